@@ -1,0 +1,149 @@
+namespace PepRally.Engine.Core;
+
+/// <summary>
+/// A piece of behaviour or data attached to a scene object.
+/// <para>The phases, and when each runs:</para>
+/// <list type="bullet">
+/// <item><b>Created</b>: once, the first time the object is active in a live scene (at a scene load:
+/// for every object of the scene before any activation). A component added to a live active object
+/// is created at once, inside the add call; so is a copy of a template spawned into a live scene.</item>
+/// <item><b>Activated</b>: each time the component becomes enabled on an object active in a live
+/// scene, right after creation the first time.</item>
+/// <item><b>FirstFrame</b>: once, at the start of the first frame after the component was first
+/// activated, before its first physics step and its first every-frame call. Components activated
+/// during the first-frame phase itself get theirs in the same phase.</item>
+/// <item><b>PhysicsStep</b>, <b>Frame</b>, <b>LateFrame</b>: after the first frame, while active and
+/// enabled, in the order the components started.</item>
+/// <item><b>Deactivated</b>: when the component is disabled or its object stops being active in the
+/// hierarchy (switched off, an ancestor switched off, or destroyed).</item>
+/// <item><b>Destroyed</b>: once, when the object is destroyed (at the end of the frame it was marked
+/// in, or when its scene unloads), after deactivation; only for components that were created.</item>
+/// </list>
+/// <para>
+/// Timed routines and repeating calls belong to the component that started them. Switching the
+/// object off (or destroying it) ends them; disabling only the component leaves routines running and
+/// holds repeating calls, which skip their calls until it is enabled again. A component whose object
+/// is marked for destruction receives no further phase except deactivation and destruction. An
+/// exception thrown inside any phase, routine or repeating call is reported with the object and
+/// component names and the frame goes on.
+/// </para>
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    internal bool created;
+    internal bool activated;
+    internal bool started;
+    internal bool firstFramePending;
+    internal List<WorkHandle>? work;
+    internal Runtime? runtime;
+
+    internal SceneObject? OwnerOrNull { get; private set; }
+
+    /// <summary>The scene object this component is attached to.</summary>
+    public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Placement Placement => Owner.Placement;
+
+    /// <summary>The runtime of the object's scene.</summary>
+    public Runtime Runtime => runtime ?? Owner.Runtime ?? throw new InvalidOperationException($"'{Owner.Name}' is not part of a running scene.");
+
+    public FrameClock Time => Runtime.Time;
+
+    /// <summary>The component's own switch.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            var owner = OwnerOrNull;
+            if (owner is not null && owner.IsLive) owner.Runtime!.Lifecycle.Refresh(owner);
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy, and activated.</summary>
+    public bool IsActiveAndEnabled => activated && !Owner.IsMarkedForDestroy;
+
+    internal void Attach(SceneObject owner) => OwnerOrNull = owner;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnActivated() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnDeactivated() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// Starts a timed routine owned by this component. Its first step runs at once, inside this call.
+    /// A component whose object is not active in a live scene cannot start routines: the handle comes
+    /// back already finished and the routine does not run.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var owner = OwnerOrNull;
+        if (owner is null || !owner.IsLive || !owner.ActiveInHierarchy || owner.IsMarkedForDestroy)
+        {
+            var dead = new RoutineHandle(this, routine);
+            dead.Finish();
+            return dead;
+        }
+        return Runtime.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(RoutineHandle? handle) => handle?.Cancel();
+
+    /// <summary>Stops every routine and repeating call of this component.</summary>
+    public void StopAllWork()
+    {
+        if (work is null) return;
+        for (int i = work.Count - 1; i >= 0; i--) work[i].Cancel();
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="firstDelay"/> seconds of game time and then
+    /// every <paramref name="period"/> seconds (fixed now), while the component is enabled.
+    /// </summary>
+    public RepeatHandle Repeat(Action call, double firstDelay, double period)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        var owner = OwnerOrNull;
+        if (owner is null || !owner.IsLive || !owner.ActiveInHierarchy || owner.IsMarkedForDestroy)
+        {
+            var dead = new RepeatHandle(this, call, 0, period);
+            dead.Finish();
+            return dead;
+        }
+        return Runtime.Repeats.Start(this, call, firstDelay, period);
+    }
+
+    public T? Get<T>() where T : class => Owner.Get<T>();
+
+    public T? GetOnSelfOrChildren<T>(bool includeInactive = false) where T : class => Owner.GetOnSelfOrChildren<T>(includeInactive);
+
+    public T? GetOnSelfOrAncestors<T>() where T : class => Owner.GetOnSelfOrAncestors<T>();
+
+    internal void Track(WorkHandle handle) => (work ??= new List<WorkHandle>()).Add(handle);
+
+    internal void Untrack(WorkHandle handle) => work?.Remove(handle);
+
+    /// <summary>A copy for a new owner: same field values, fresh lifecycle state, no running work.</summary>
+    internal Component CloneFor(SceneObject newOwner)
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.OwnerOrNull = newOwner;
+        copy.created = false;
+        copy.activated = false;
+        copy.started = false;
+        copy.firstFramePending = false;
+        copy.work = null;
+        copy.runtime = null;
+        return copy;
+    }
+
+    public override string ToString() => $"{OwnerOrNull?.Name ?? "?"}/{GetType().Name}";
+}

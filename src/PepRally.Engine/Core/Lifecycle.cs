@@ -1,0 +1,321 @@
+using PepRally.Engine.Scenes;
+
+namespace PepRally.Engine.Core;
+
+/// <summary>
+/// Brings components to the state their object and switch call for, and keeps the lists of started
+/// components that the frame phases walk. See <see cref="Component"/> for the order of the phases.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime runtime;
+    private readonly List<Component> pendingFirstFrame = new();
+    private readonly List<Component> physicsList = new();
+    private readonly List<Component> frameList = new();
+    private readonly List<Component> lateList = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<(SceneObject obj, double at)> timedDestroys = new();
+    private readonly Dictionary<Type, PhaseMask> phaseMasks = new();
+    private readonly List<SceneObject> walk = new();
+    private bool listsDirty;
+
+    [Flags]
+    private enum PhaseMask
+    {
+        None = 0,
+        Physics = 1,
+        Frame = 2,
+        Late = 4,
+    }
+
+    public Lifecycle(Runtime runtime) => this.runtime = runtime;
+
+    public int StartedCount => frameList.Count + physicsList.Count + lateList.Count;
+
+    /// <summary>
+    /// Runs creation for every object of the subtree that is now active in a live scene, then
+    /// activation, then deactivation for components that should no longer be active.
+    /// </summary>
+    public void Refresh(SceneObject root)
+    {
+        walk.Clear();
+        Gather(root, walk);
+        // Work on a snapshot: handlers may change the hierarchy while we go.
+        var snapshot = walk.ToArray();
+        walk.Clear();
+        // Deactivations first, so an object moved under a switched-off parent goes quiet before anything else runs.
+        foreach (var obj in snapshot)
+        {
+            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy)
+            {
+                foreach (var c in obj.components.ToArray()) Deactivate(c, objectOff: !ShouldBeActive(obj) || obj.IsMarkedForDestroy);
+            }
+        }
+        foreach (var obj in snapshot)
+        {
+            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
+            foreach (var c in obj.components.ToArray())
+            {
+                if (!c.created && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Create(c);
+            }
+        }
+        foreach (var obj in snapshot)
+        {
+            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
+            foreach (var c in obj.components.ToArray())
+            {
+                if (c.OwnerOrNull != obj) continue;
+                if (c.Enabled && c.created && !c.activated && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Activate(c);
+                else if (!c.Enabled && c.activated) Deactivate(c, objectOff: false);
+            }
+        }
+    }
+
+    /// <summary>Creation of every object of a freshly built scene, then activation of every one.</summary>
+    public void StartScene(Scene scene)
+    {
+        walk.Clear();
+        foreach (var root in scene.Roots) Gather(root, walk);
+        var snapshot = walk.ToArray();
+        walk.Clear();
+        foreach (var obj in snapshot)
+        {
+            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
+            foreach (var c in obj.components.ToArray())
+            {
+                if (!c.created && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Create(c);
+            }
+        }
+        foreach (var obj in snapshot)
+        {
+            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
+            foreach (var c in obj.components.ToArray())
+            {
+                if (c.Enabled && c.created && !c.activated && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Activate(c);
+            }
+        }
+    }
+
+    private static bool ShouldBeActive(SceneObject obj) => obj.IsLive && obj.ActiveInHierarchy;
+
+    private static void Gather(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Placement.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i].Owner, into);
+    }
+
+    private void Create(Component c)
+    {
+        c.created = true;
+        c.runtime = runtime;
+        Invoke(c, static x => x.OnCreated(), "creation");
+    }
+
+    private void Activate(Component c)
+    {
+        c.activated = true;
+        if (!c.started && !c.firstFramePending)
+        {
+            c.firstFramePending = true;
+            pendingFirstFrame.Add(c);
+        }
+        Invoke(c, static x => x.OnActivated(), "activation");
+    }
+
+    private void Deactivate(Component c, bool objectOff)
+    {
+        if (objectOff) c.StopAllWork();
+        if (!c.activated) return;
+        c.activated = false;
+        Invoke(c, static x => x.OnDeactivated(), "deactivation");
+    }
+
+    /// <summary>The first-frame phase: every pending component that is active now, including ones activated meanwhile.</summary>
+    public void RunFirstFrames()
+    {
+        for (int i = 0; i < pendingFirstFrame.Count; i++)
+        {
+            var c = pendingFirstFrame[i];
+            if (c.started || !c.activated || c.Owner.IsMarkedForDestroy) continue;
+            c.started = true;
+            c.firstFramePending = false;
+            Register(c);
+            Invoke(c, static x => x.OnFirstFrame(), "first frame");
+        }
+        // Keep those still waiting (disabled before their first frame) for a later frame.
+        pendingFirstFrame.RemoveAll(static c => c.started || c.OwnerOrNull is null || c.Owner.IsDestroyed);
+    }
+
+    private void Register(Component c)
+    {
+        var type = c.GetType();
+        if (!phaseMasks.TryGetValue(type, out var mask))
+        {
+            mask = PhaseMask.None;
+            if (Overrides(type, nameof(Component.OnPhysicsStep))) mask |= PhaseMask.Physics;
+            if (Overrides(type, nameof(Component.OnFrame))) mask |= PhaseMask.Frame;
+            if (Overrides(type, nameof(Component.OnLateFrame))) mask |= PhaseMask.Late;
+            phaseMasks[type] = mask;
+        }
+        if ((mask & PhaseMask.Physics) != 0) physicsList.Add(c);
+        if ((mask & PhaseMask.Frame) != 0) frameList.Add(c);
+        if ((mask & PhaseMask.Late) != 0) lateList.Add(c);
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+
+    public void RunPhysicsStep() => RunList(physicsList, static c => c.OnPhysicsStep(), "physics step");
+
+    public void RunFrame() => RunList(frameList, static c => c.OnFrame(), "frame");
+
+    public void RunLateFrame() => RunList(lateList, static c => c.OnLateFrame(), "late frame");
+
+    private void RunList(List<Component> list, Action<Component> phase, string name)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.activated || c.Owner.IsMarkedForDestroy) continue;
+            Invoke(c, phase, name);
+        }
+    }
+
+    private void Invoke(Component c, Action<Component> phase, string name)
+    {
+        try
+        {
+            phase(c);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception($"{name} of '{c.OwnerOrNull?.Name}' ({c.GetType().Name})", e);
+        }
+    }
+
+    public void QueueDestroy(SceneObject obj)
+    {
+        destroyQueue.Add(obj);
+        MarkSubtree(obj);
+    }
+
+    private static void MarkSubtree(SceneObject obj)
+    {
+        obj.IsMarkedForDestroy = true;
+        var children = obj.Placement.Children;
+        for (int i = 0; i < children.Count; i++) MarkSubtree(children[i].Owner);
+    }
+
+    public void QueueDestroyAt(SceneObject obj, double gameTime) => timedDestroys.Add((obj, gameTime));
+
+    /// <summary>Destroys what was marked this frame (and timed destructions now due).</summary>
+    public void ApplyDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            double now = runtime.Time.GameTime + RoutineScheduler.TimeSlack;
+            for (int i = timedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = timedDestroys[i];
+                if (obj.IsDestroyed)
+                {
+                    timedDestroys.RemoveAt(i);
+                }
+                else if (at <= now)
+                {
+                    timedDestroys.RemoveAt(i);
+                    obj.Destroy();
+                }
+            }
+        }
+        // Destroy handlers may mark more objects; those go in the same pass.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var obj = destroyQueue[i];
+            if (obj.IsDestroyed) continue;
+            DestroyNow(obj);
+        }
+        destroyQueue.Clear();
+        if (listsDirty) CompactLists();
+    }
+
+    /// <summary>Deactivates and destroys a subtree at once (used by scene unloads and the destroy pass).</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        MarkSubtree(obj);
+        walk.Clear();
+        Gather(obj, walk);
+        var snapshot = walk.ToArray();
+        walk.Clear();
+        foreach (var o in snapshot)
+        {
+            foreach (var c in o.components.ToArray()) Deactivate(c, objectOff: true);
+        }
+        foreach (var o in snapshot)
+        {
+            foreach (var c in o.components.ToArray())
+            {
+                if (c.created) Invoke(c, static x => x.OnDestroyed(), "destruction");
+                c.StopAllWork();
+            }
+        }
+        var parent = obj.Placement.Parent;
+        if (parent is not null) parent.DetachChildForDestroy(obj.Placement);
+        else obj.Scene?.RemoveRoot(obj);
+        foreach (var o in snapshot) o.IsDestroyed = true;
+        listsDirty = true;
+    }
+
+    private void CompactLists()
+    {
+        listsDirty = false;
+        physicsList.RemoveAll(static c => c.Owner.IsDestroyed);
+        frameList.RemoveAll(static c => c.Owner.IsDestroyed);
+        lateList.RemoveAll(static c => c.Owner.IsDestroyed);
+        pendingFirstFrame.RemoveAll(static c => c.Owner.IsDestroyed);
+    }
+
+    public void CompactNow()
+    {
+        if (listsDirty) CompactLists();
+    }
+
+    /// <summary>An object that is not in a live scene is destroyed at once, without lifecycle.</summary>
+    public static void DestroyFree(SceneObject obj)
+    {
+        obj.IsMarkedForDestroy = true;
+        obj.Placement.Parent?.DetachChildForDestroy(obj.Placement);
+        obj.Scene?.RemoveRoot(obj);
+        SetDestroyed(obj);
+    }
+
+    private static void SetDestroyed(SceneObject obj)
+    {
+        obj.IsMarkedForDestroy = true;
+        obj.IsDestroyed = true;
+        foreach (var c in obj.components) c.StopAllWork();
+        var children = obj.Placement.Children;
+        for (int i = 0; i < children.Count; i++) SetDestroyed(children[i].Owner);
+    }
+
+    /// <summary>An object taken out of its live scene: its running components go quiet.</summary>
+    public static void DeactivateDetached(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+        {
+            c.StopAllWork();
+            if (c.activated)
+            {
+                c.activated = false;
+                try { c.OnDeactivated(); }
+                catch (Exception e) { c.runtime?.Log.Exception($"deactivation of '{obj.Name}' ({c.GetType().Name})", e); }
+            }
+        }
+        var children = obj.Placement.Children;
+        for (int i = 0; i < children.Count; i++) DeactivateDetached(children[i].Owner);
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace PepRally.Engine.Core;
+
+/// <summary>
+/// The spatial part of a scene object: local position, rotation and scale relative to its parent,
+/// the world values derived from them, and the ordered list of children.
+/// <para>
+/// World values are exact for any chain of parents that are moved, turned and scaled: a point is
+/// carried through each parent's scale, rotation and translation in turn, and world rotation is the
+/// product of the local rotations. World values are cached and recomputed only after a change to the
+/// placement or one of its ancestors.
+/// </para>
+/// </summary>
+public sealed class Placement
+{
+    private readonly List<Placement> children = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    private bool worldDirty = true;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 lossyScale = Vector3.One;
+
+    internal Placement(SceneObject owner) => Owner = owner;
+
+    /// <summary>The scene object this placement belongs to.</summary>
+    public SceneObject Owner { get; }
+
+    public Placement? Parent { get; private set; }
+
+    public IReadOnlyList<Placement> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Placement GetChild(int index) => children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Invalidate(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Angles.FromRotation(localRotation);
+        set => LocalRotation = Angles.ToRotation(value);
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return worldPosition; }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Angles.FromRotation(Rotation);
+        set => Rotation = Angles.ToRotation(value);
+    }
+
+    /// <summary>The world scale, as the product of the local scales up the chain (rotations ignored).</summary>
+    public Vector3 LossyScale
+    {
+        get { Refresh(); return lossyScale; }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The local-to-world matrix (row-vector convention, as System.Numerics uses).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            return Parent is null ? m : m * Parent.WorldMatrix;
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>A point in this placement's local space, in world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = localPosition + Vector3.Transform(local * localScale, localRotation);
+        return Parent is null ? p : Parent.TransformPoint(p);
+    }
+
+    /// <summary>A world point in this placement's local space. A zero scale axis maps to 0.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var q = Parent is null ? world : Parent.InverseTransformPoint(world);
+        var unrotated = Vector3.Transform(q - localPosition, Quaternion.Inverse(localRotation));
+        return SafeDivide(unrotated, localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the placement so that its forward axis points at <paramref name="worldPoint"/>.</summary>
+    public void FaceTowards(Vector3 worldPoint, Vector3 up)
+    {
+        var dir = worldPoint - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Angles.LookRotation(dir, up);
+    }
+
+    /// <summary>Turns the placement so that its forward axis points along <paramref name="direction"/>.</summary>
+    public void FaceAlong(Vector3 direction, Vector3 up)
+    {
+        if (direction.LengthSquared() < 1e-12f) return;
+        Rotation = Angles.LookRotation(direction, up);
+    }
+
+    /// <summary>Rotates about the placement's own axes by the given Euler angles in degrees.</summary>
+    public void TurnLocal(Vector3 eulerDegrees) => LocalRotation = localRotation * Angles.ToRotation(eulerDegrees);
+
+    /// <summary>Index among the parent's children (or among the scene's roots).</summary>
+    public int SiblingIndex
+    {
+        get
+        {
+            if (Parent is not null) return Parent.children.IndexOf(this);
+            return Owner.Scene is null ? 0 : Owner.Scene.RootIndex(Owner);
+        }
+        set
+        {
+            if (Parent is null)
+            {
+                Owner.Scene?.MoveRoot(Owner, value);
+                return;
+            }
+            var list = Parent.children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>
+    /// Moves the placement under <paramref name="parent"/> (or to the top of its scene), as the last
+    /// child. With <paramref name="keepWorld"/> the world position, rotation and scale are kept; without
+    /// it the local values are kept. Joining a parent in another scene moves the whole subtree there and
+    /// runs the lifecycle that the change of scene and of activity calls for.
+    /// </summary>
+    public void SetParent(Placement? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this) throw new InvalidOperationException($"'{Owner.Name}' cannot become a child of its own descendant '{parent!.Owner.Name}'.");
+        }
+
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (keepWorld)
+        {
+            wp = Position;
+            wr = Rotation;
+            ws = LossyScale;
+        }
+
+        var oldScene = Owner.Scene;
+        if (Parent is not null) Parent.children.Remove(this);
+        else oldScene?.RemoveRoot(Owner);
+
+        Parent = parent;
+        var newScene = parent is null ? oldScene : parent.Owner.Scene;
+        if (parent is not null) parent.children.Add(this);
+        else newScene?.AddRootInternal(Owner);
+
+        if (keepWorld)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = SafeDivide(ws, parentScale);
+            localRotation = parent is null ? wr : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * wr);
+            localPosition = parent is null ? wp : parent.InverseTransformPoint(wp);
+        }
+        Invalidate();
+        Owner.HierarchyChanged(newScene);
+    }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
+        new(b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);
+
+    private void Invalidate()
+    {
+        // A clean placement always has a clean parent, so a dirty one has only dirty descendants.
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+    }
+
+    private void Refresh()
+    {
+        if (!worldDirty) return;
+        if (Parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            worldPosition = Parent.TransformPoint(localPosition);
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            lossyScale = Parent.LossyScale * localScale;
+        }
+        worldDirty = false;
+    }
+
+    internal void DetachChildForDestroy(Placement child) => children.Remove(child);
+}

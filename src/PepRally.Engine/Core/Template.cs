@@ -1,0 +1,28 @@
+namespace PepRally.Engine.Core;
+
+/// <summary>
+/// An object tree described once and copied to spawn instances: the prototype is a free object (in
+/// no scene, so it never runs) whose components hold the field values every copy starts with.
+/// </summary>
+public sealed class Template
+{
+    public Template(SceneObject prototype, string? name = null)
+    {
+        if (prototype.Scene is not null) throw new ArgumentException("A template's prototype must not belong to a scene.", nameof(prototype));
+        Prototype = prototype;
+        Name = name ?? prototype.Name;
+    }
+
+    public string Name { get; }
+
+    public SceneObject Prototype { get; }
+
+    public override string ToString() => $"template {Name}";
+}
+
+/// <summary>Lets a plain data object that a component holds take part in copying (scene events, records).</summary>
+public interface ICopiedWithObject
+{
+    /// <summary>A copy for the new tree; references into the copied tree go through <paramref name="map"/>.</summary>
+    object CopyFor(ObjectCopyMap map);
+}
