@@ -1,4 +1,5 @@
 using System.Numerics;
+using PepRally.Engine.Input;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 
@@ -48,6 +49,15 @@ public sealed class Runtime
     public EngineLog Log { get; }
 
     public IPreferenceStore Preferences { get; set; }
+
+    /// <summary>The joystick and pointer, written by the host before each frame.</summary>
+    public InputState Input => System<InputState>();
+
+    /// <summary>Where vibration requests go; the host puts its own device here.</summary>
+    public IVibrationDevice Vibration { get; set; } = new RecordingVibration();
+
+    /// <summary>The sound output switch.</summary>
+    public SoundSwitch Sound { get; } = new();
 
     public RoutineScheduler Routines { get; }
 
