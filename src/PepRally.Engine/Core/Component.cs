@@ -40,6 +40,9 @@ public abstract class Component
 
     internal SceneObject? OwnerOrNull { get; private set; }
 
+    /// <summary>The owner, or none for a component not yet attached (used by scene events).</summary>
+    public SceneObject? OwnerOrNullForEvents => OwnerOrNull;
+
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
