@@ -34,6 +34,8 @@ public sealed class RoutineScheduler
         {
             var r = running[i];
             if (!r.IsRunning || frame < r.NotBeforeFrame) continue;
+            // An object marked for destruction takes no further step; the destroy pass stops it.
+            if (r.OwnerComponent.OwnerOrNull is { IsMarkedForDestroy: true }) continue;
             bool ready = r.WaitingFor switch
             {
                 WaitKind.GameSeconds => clock.GameTime + TimeSlack >= r.Until,
@@ -50,19 +52,24 @@ public sealed class RoutineScheduler
         var body = r.Body;
         if (body is null) return;
         bool more;
+        r.Stepping = true;
         try
         {
             more = body.MoveNext();
         }
         catch (Exception e)
         {
+            r.Stepping = false;
             runtime.Log.Exception($"routine of {r.OwnerComponent}", e);
             r.Finish();
+            r.DisposeBody();
             return;
         }
+        r.Stepping = false;
         if (!more || !r.IsRunning)
         {
             r.Finish();
+            r.DisposeBody();
             return;
         }
         var wait = body.Current;
