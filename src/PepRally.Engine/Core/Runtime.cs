@@ -110,7 +110,8 @@ public sealed class Runtime
 
     /// <summary>
     /// Copies a template into the active scene (or under <paramref name="parent"/>), keeping the
-    /// template's own local placement. Its creation and activation run inside this call.
+    /// template's own local placement. Its creation and activation run inside this call (inside a
+    /// creation handler, activation waits for that creation phase to end; see <see cref="Component"/>).
     /// </summary>
     public SceneObject Spawn(Template template, Placement? parent = null)
     {
