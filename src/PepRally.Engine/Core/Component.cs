@@ -4,28 +4,42 @@ namespace PepRally.Engine.Core;
 /// A piece of behaviour or data attached to a scene object.
 /// <para>The phases, and when each runs:</para>
 /// <list type="bullet">
-/// <item><b>Created</b>: once, the first time the object is active in a live scene (at a scene load:
-/// for every object of the scene before any activation). A component added to a live active object
-/// is created at once, inside the add call; so is a copy of a template spawned into a live scene.</item>
+/// <item><b>Created</b>: once, the first time the object is active in a live scene, whether the
+/// component is enabled or not. At a scene load every component of the scene is created before any
+/// is activated. A component added to a live active object is created at once, inside the add call;
+/// so is a copy of a template spawned into a live scene.</item>
 /// <item><b>Activated</b>: each time the component becomes enabled on an object active in a live
-/// scene, right after creation the first time.</item>
+/// scene; right after creation the first time.</item>
 /// <item><b>FirstFrame</b>: once, at the start of the first frame after the component was first
 /// activated, before its first physics step and its first every-frame call. Components activated
 /// during the first-frame phase itself get theirs in the same phase.</item>
 /// <item><b>PhysicsStep</b>, <b>Frame</b>, <b>LateFrame</b>: after the first frame, while active and
-/// enabled, in the order the components started.</item>
+/// enabled, in the order the components had their first frames.</item>
 /// <item><b>Deactivated</b>: when the component is disabled or its object stops being active in the
 /// hierarchy (switched off, an ancestor switched off, or destroyed).</item>
 /// <item><b>Destroyed</b>: once, when the object is destroyed (at the end of the frame it was marked
 /// in, or when its scene unloads), after deactivation; only for components that were created.</item>
 /// </list>
+/// <para>Changes made while a phase runs:</para>
+/// <list type="bullet">
+/// <item>A component added (or an object spawned) inside a creation handler is created at once,
+/// inside the add call, but activated only when the running creation phase is over: after every
+/// other creation of that phase (at a scene load, after the whole scene's creations, before the
+/// scene-loaded notification). Its first frame comes at the start of the next frame.</item>
+/// <item>A component added inside an activation, physics, every-frame, late or routine step is
+/// created and activated inside the add call and gets its first frame at the start of the next
+/// frame; one added inside the first-frame phase gets its first frame later in that same phase.</item>
+/// <item>A destroy inside any handler only marks the object and its subtree: from then on they take
+/// no phase, routine step or repeating call except deactivation and destruction, which run at the end
+/// of the frame. Until then <see cref="SceneObject.IsMarkedForDestroy"/> is true; afterwards
+/// <see cref="SceneObject.IsDestroyed"/> (and <see cref="IsDestroyed"/> here) is.</item>
+/// </list>
 /// <para>
 /// Timed routines and repeating calls belong to the component that started them. Switching the
 /// object off (or destroying it) ends them; disabling only the component leaves routines running and
-/// holds repeating calls, which skip their calls until it is enabled again. A component whose object
-/// is marked for destruction receives no further phase except deactivation and destruction. An
-/// exception thrown inside any phase, routine or repeating call is reported with the object and
-/// component names and the frame goes on.
+/// holds repeating calls, which skip their calls until it is enabled again. An exception thrown
+/// inside any phase, routine or repeating call is reported with the object and component names and
+/// the frame goes on.
 /// </para>
 /// </summary>
 public abstract class Component
@@ -67,7 +81,13 @@ public abstract class Component
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and activated.</summary>
-    public bool IsActiveAndEnabled => activated && !Owner.IsMarkedForDestroy;
+    public bool IsActiveAndEnabled => activated && OwnerOrNull is { IsMarkedForDestroy: false };
+
+    /// <summary>True once the owning object has been destroyed.</summary>
+    public bool IsDestroyed => OwnerOrNull is { IsDestroyed: true };
+
+    /// <summary>True for a live reference: not null, attached, and its object not destroyed.</summary>
+    public static bool IsAlive(Component? component) => component?.OwnerOrNull is { IsDestroyed: false };
 
     internal void Attach(SceneObject owner) => OwnerOrNull = owner;
 

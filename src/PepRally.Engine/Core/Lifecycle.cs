@@ -17,6 +17,8 @@ internal sealed class Lifecycle
     private readonly List<(SceneObject obj, double at)> timedDestroys = new();
     private readonly Dictionary<Type, PhaseMask> phaseMasks = new();
     private readonly List<SceneObject> walk = new();
+    private readonly List<SceneObject> activationBacklog = new();
+    private int creationDepth;
     private bool listsDirty;
 
     [Flags]
@@ -33,32 +35,85 @@ internal sealed class Lifecycle
     public int StartedCount => frameList.Count + physicsList.Count + lateList.Count;
 
     /// <summary>
-    /// Runs creation for every object of the subtree that is now active in a live scene, then
-    /// activation, then deactivation for components that should no longer be active.
+    /// Runs deactivation for components that should no longer be active, then creation for every
+    /// object of the subtree that is now active in a live scene, then activation.
+    /// <para>
+    /// While a creation phase runs (here or in <see cref="StartScene"/>), a nested refresh (a component
+    /// added or an object spawned by a creation handler) creates at once but leaves its activations to
+    /// the outermost creation phase: they run after every creation of that phase. Nobody is activated
+    /// while a creation handler is still on the stack.
+    /// </para>
     /// </summary>
     public void Refresh(SceneObject root)
+    {
+        var snapshot = Snapshot(root);
+        // Deactivations first, so an object moved under a switched-off parent goes quiet before anything else runs.
+        foreach (var obj in snapshot)
+        {
+            bool off = !ShouldBeActive(obj) || obj.IsMarkedForDestroy;
+            if (!off) continue;
+            foreach (var c in obj.components.ToArray()) Deactivate(c, objectOff: true);
+        }
+        RunCreations(snapshot);
+        if (creationDepth > 0)
+        {
+            activationBacklog.Add(root);
+            return;
+        }
+        RunActivations(snapshot);
+        DrainBacklog();
+    }
+
+    /// <summary>Creation of every object of a freshly built scene, then activation of every one.</summary>
+    public void StartScene(Scene scene)
+    {
+        walk.Clear();
+        foreach (var root in scene.Roots) Gather(root, walk);
+        var snapshot = walk.ToArray();
+        walk.Clear();
+        RunCreations(snapshot);
+        if (creationDepth > 0)
+        {
+            // A scene booted from inside a creation handler: the outer phase activates it.
+            foreach (var root in scene.Roots) activationBacklog.Add(root);
+            return;
+        }
+        RunActivations(snapshot);
+        DrainBacklog();
+    }
+
+    private SceneObject[] Snapshot(SceneObject root)
     {
         walk.Clear();
         Gather(root, walk);
         // Work on a snapshot: handlers may change the hierarchy while we go.
         var snapshot = walk.ToArray();
         walk.Clear();
-        // Deactivations first, so an object moved under a switched-off parent goes quiet before anything else runs.
-        foreach (var obj in snapshot)
+        return snapshot;
+    }
+
+    private void RunCreations(SceneObject[] snapshot)
+    {
+        creationDepth++;
+        try
         {
-            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy)
+            foreach (var obj in snapshot)
             {
-                foreach (var c in obj.components.ToArray()) Deactivate(c, objectOff: !ShouldBeActive(obj) || obj.IsMarkedForDestroy);
+                if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
+                foreach (var c in obj.components.ToArray())
+                {
+                    if (!c.created && c.OwnerOrNull == obj && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Create(c);
+                }
             }
         }
-        foreach (var obj in snapshot)
+        finally
         {
-            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
-            foreach (var c in obj.components.ToArray())
-            {
-                if (!c.created && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Create(c);
-            }
+            creationDepth--;
         }
+    }
+
+    private void RunActivations(SceneObject[] snapshot)
+    {
         foreach (var obj in snapshot)
         {
             if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
@@ -71,28 +126,14 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Creation of every object of a freshly built scene, then activation of every one.</summary>
-    public void StartScene(Scene scene)
+    /// <summary>Activations that waited for a creation phase to end; handlers may add more while we go.</summary>
+    private void DrainBacklog()
     {
-        walk.Clear();
-        foreach (var root in scene.Roots) Gather(root, walk);
-        var snapshot = walk.ToArray();
-        walk.Clear();
-        foreach (var obj in snapshot)
+        while (activationBacklog.Count > 0)
         {
-            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
-            foreach (var c in obj.components.ToArray())
-            {
-                if (!c.created && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Create(c);
-            }
-        }
-        foreach (var obj in snapshot)
-        {
-            if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
-            foreach (var c in obj.components.ToArray())
-            {
-                if (c.Enabled && c.created && !c.activated && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Activate(c);
-            }
+            var root = activationBacklog[0];
+            activationBacklog.RemoveAt(0);
+            RunActivations(Snapshot(root));
         }
     }
 

@@ -110,7 +110,8 @@ public sealed class Runtime
 
     /// <summary>
     /// Copies a template into the active scene (or under <paramref name="parent"/>), keeping the
-    /// template's own local placement. Its creation and activation run inside this call.
+    /// template's own local placement. Its creation and activation run inside this call (inside a
+    /// creation handler, activation waits for that creation phase to end; see <see cref="Component"/>).
     /// </summary>
     public SceneObject Spawn(Template template, Placement? parent = null)
     {
@@ -119,20 +120,21 @@ public sealed class Runtime
         return copy;
     }
 
-    /// <summary>Copies a template at a world position and rotation, under <paramref name="parent"/> or at the top.</summary>
+    /// <summary>
+    /// Copies a template at a world position and rotation, under <paramref name="parent"/> or at the
+    /// top, keeping the template's local scale. The copy stands at its pose before its creation runs.
+    /// </summary>
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, Placement? parent = null)
     {
         var copy = copier.Copy(template.Prototype);
-        copy.Placement.LocalPosition = position;
-        copy.Placement.LocalRotation = rotation;
         if (parent is not null)
         {
-            // Place in world space first, then hang it under the parent keeping that placement.
-            Scene.Add(copy);
-            copy.Placement.SetParent(parent, keepWorld: true);
-            return copy;
+            position = parent.InverseTransformPoint(position);
+            rotation = Quaternion.Inverse(parent.Rotation) * rotation;
         }
-        Attach(copy, null);
+        copy.Placement.LocalPosition = position;
+        copy.Placement.LocalRotation = rotation;
+        Attach(copy, parent);
         return copy;
     }
 

@@ -2,12 +2,6 @@ using PepRally.Engine.Core;
 
 namespace PepRally.Engine.Scenes;
 
-/// <summary>How a scene was loaded. Every load replaces the scene before it.</summary>
-public enum SceneLoadMode
-{
-    Replace,
-}
-
 /// <summary>
 /// The build list and the loading of scenes. A load asked for during a frame happens at the end of
 /// that frame (the last request wins): the old scene's objects are deactivated and destroyed, the new
