@@ -15,6 +15,8 @@ internal sealed class FileCompiler
     private static readonly string[] NodeKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children", "template", "overrides" };
     private static readonly string[] OverrideKeys = { "name", "tag", "active", "position", "rotation", "scale", "components", "children" };
 
+    private static readonly char[] PathMarks = { '/', '#' };
+
     private readonly ComponentRegistry registry;
     private readonly IReadOnlyDictionary<string, TemplateEntry> templates;
     private readonly ProblemSink problems;
@@ -86,12 +88,14 @@ internal sealed class FileCompiler
         var address = new ObjectAddress(node.Index, ObjectAddress.NoChain);
 
         bool broken = false;
+        string? instanceOf = null;
         JsonElement? overrides = null;
         foreach (var p in properties)
         {
             if (p.Name == "template")
             {
                 broken = !Instance(p.Value, ContentJson.Key(path, "template"), node, templateRootName is not null);
+                if (p.Value.ValueKind == JsonValueKind.String) instanceOf = p.Value.GetString();
             }
             else if (p.Name == "overrides")
             {
@@ -112,7 +116,8 @@ internal sealed class FileCompiler
         }
         else
         {
-            node.Settings.Name ??= templateRootName ?? "Object";
+            // An instance that cannot be copied keeps the name it would have had, so paths to it fail quietly.
+            node.Settings.Name ??= templateRootName ?? (broken ? instanceOf : null) ?? "Object";
             shape = new ShapeNode(node.Settings.Name, address, parent) { Broken = broken };
         }
         siblings.Add(shape);
@@ -166,7 +171,7 @@ internal sealed class FileCompiler
             {
                 case "name":
                     if (v.ValueKind != JsonValueKind.String) Mismatch(at, "a name", v);
-                    else if (v.GetString()!.IndexOfAny(new[] { '/', '#' }) >= 0) problems.Add(at, $"the name '{v.GetString()}' contains '/' or '#', which paths use");
+                    else if (v.GetString()!.IndexOfAny(PathMarks) >= 0) problems.Add(at, $"the name '{v.GetString()}' contains '/' or '#', which paths use");
                     else settings.Name = v.GetString();
                     break;
                 case "tag":
