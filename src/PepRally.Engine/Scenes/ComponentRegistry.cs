@@ -1,0 +1,88 @@
+using System.Reflection;
+using PepRally.Engine.Core;
+
+namespace PepRally.Engine.Scenes;
+
+/// <summary>
+/// The types that scene and template files may create, named by their simple class name. Nothing
+/// outside this registry can be created from a file, and only the public fields, public settable
+/// properties and <see cref="BindableAttribute"/> operations of a registered type can be named.
+/// <para>
+/// Two kinds are registered: components (public, concrete <see cref="Component"/> subclasses with a
+/// public parameterless constructor) and content data (public concrete classes marked
+/// <see cref="ContentDataAttribute"/>, or deriving from an abstract class so marked, with a public
+/// parameterless constructor). Registering the same type twice does nothing; two different types
+/// with the same simple name, or a bindable operation a scene event could not call, are registration
+/// errors and throw at once, so a mistake in code shows up at start-up rather than in a file.
+/// </para>
+/// </summary>
+public sealed class ComponentRegistry
+{
+    private readonly Dictionary<string, RegisteredType> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, RegisteredType> byType = new();
+    private readonly List<RegisteredType> inOrder = new();
+
+    /// <summary>Every registered type, in registration order.</summary>
+    public IReadOnlyList<RegisteredType> Types => inOrder;
+
+    /// <summary>Registers every component and content data type of <paramref name="assembly"/> that files may create.</summary>
+    public void RegisterAllIn(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        var found = new List<Type>();
+        foreach (var type in assembly.GetExportedTypes())
+        {
+            if (WhyNotRegistrable(type) is null) found.Add(type);
+        }
+        // A stable order keeps registration errors and listings the same from run to run.
+        found.Sort((a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+        foreach (var type in found) Register(type);
+    }
+
+    /// <summary>Registers one type; throws <see cref="ArgumentException"/> when files may not create it or its name is taken.</summary>
+    public RegisteredType Register(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (byType.TryGetValue(type, out var known)) return known;
+        var why = WhyNotRegistrable(type);
+        if (why is not null) throw new ArgumentException($"{type.FullName} cannot be created from files: {why}.", nameof(type));
+        if (byName.TryGetValue(type.Name, out var clash))
+        {
+            throw new ArgumentException($"Two types are named '{type.Name}' for files: {clash.Type.FullName} and {type.FullName}.", nameof(type));
+        }
+        var registered = new RegisteredType(type, typeof(Component).IsAssignableFrom(type));
+        byName.Add(registered.Name, registered);
+        byType.Add(type, registered);
+        inOrder.Add(registered);
+        return registered;
+    }
+
+    /// <summary>The registered type with this simple name, if any.</summary>
+    public bool TryFind(string name, out RegisteredType registered) => byName.TryGetValue(name, out registered!);
+
+    /// <summary>The registration of <paramref name="type"/>, or none.</summary>
+    public RegisteredType? Find(Type type) => byType.TryGetValue(type, out var r) ? r : null;
+
+    /// <summary>True when some class of <paramref name="type"/>'s line is marked as content data.</summary>
+    internal static bool IsContentData(Type type)
+    {
+        if (type.GetCustomAttribute<ContentDataAttribute>(inherit: false) is not null) return true;
+        for (var t = type.BaseType; t is not null; t = t.BaseType)
+        {
+            if (t.IsAbstract && t.GetCustomAttribute<ContentDataAttribute>(inherit: false) is not null) return true;
+        }
+        return false;
+    }
+
+    private static string? WhyNotRegistrable(Type type)
+    {
+        if (!type.IsClass) return "it is not a class";
+        if (!type.IsVisible) return "it is not public";
+        if (type.IsAbstract) return "it is abstract";
+        if (type.ContainsGenericParameters) return "it is an open generic type";
+        bool component = typeof(Component).IsAssignableFrom(type);
+        if (!component && !IsContentData(type)) return "it is neither a component nor marked as content data";
+        if (type.GetConstructor(Type.EmptyTypes) is null) return "it has no public parameterless constructor";
+        return null;
+    }
+}
