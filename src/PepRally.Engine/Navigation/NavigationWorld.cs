@@ -1,0 +1,194 @@
+using System.Numerics;
+using PepRally.Engine.Core;
+using PepRally.Engine.Physics;
+
+namespace PepRally.Engine.Navigation;
+
+/// <summary>
+/// Moves the navigation agents, after the every-frame phase, with the frame's game delta.
+/// <para>Each frame, in order:</para>
+/// <list type="number">
+/// <item>The obstacles are gathered from the scene's volumes; when any changed (or a ground's settings
+/// did) the grounds work out their cells again and agents will plan afresh.</item>
+/// <item>The positions of all active agents are taken, for keeping agents apart.</item>
+/// <item>Each active agent takes its step (see <see cref="NavigationAgent"/>). At most
+/// <see cref="SearchesPerFrame"/> grid searches run in a frame; an agent that needs one beyond that
+/// keeps its old path (or stands) and searches in a following frame. The agent that goes first
+/// changes from frame to frame, so waiting is shared.</item>
+/// </list>
+/// A frame with no game time (paused) moves nothing.
+/// </summary>
+public sealed class NavigationWorld : EngineSystem
+{
+    private readonly Roster<WalkableGround> grounds = new();
+    private readonly Roster<NavigationAgent> agents = new();
+    private readonly PathPlanner planner = new();
+    private readonly SpatialGrid crowd = new(1f);
+    private readonly List<NavigationAgent> moving = new();
+    private readonly List<Vector2> crowdAt = new();
+    private readonly List<int> near = new();
+    private List<VolumeShape> obstacles = new();
+    private List<VolumeShape> obstaclesBuilt = new();
+    private float crowdRadius;
+    private int searchesLeft;
+    private int firstUp;
+    private int version;
+
+    /// <summary>Grid searches allowed per frame across all agents.</summary>
+    public int SearchesPerFrame { get; set; } = 24;
+
+    /// <summary>Grid searches run so far (for benchmarks and tests).</summary>
+    public int SearchCount { get; private set; }
+
+    public override int Order => 0;
+
+    internal void Join(WalkableGround ground)
+    {
+        grounds.Add(ground);
+    }
+
+    internal void Leave(WalkableGround ground)
+    {
+        grounds.Remove(ground);
+    }
+
+    internal void Join(NavigationAgent agent) => agents.Add(agent);
+
+    internal void Leave(NavigationAgent agent) => agents.Remove(agent);
+
+    protected internal override void AfterFrame(float delta)
+    {
+        agents.Compact();
+        RefreshGrounds();
+        if (delta <= 0f) return;
+
+        TakeCrowd();
+        searchesLeft = Math.Max(0, SearchesPerFrame);
+        int n = moving.Count;
+        if (n == 0) return;
+        int start = firstUp++ % n;
+        if (firstUp >= n) firstUp = 0;
+        for (int k = 0; k < n; k++)
+        {
+            var a = moving[(start + k) % n];
+            if (!a.IsActiveAndEnabled) continue;
+            try
+            {
+                a.Advance(delta, this);
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Exception($"navigation of '{a.Owner.Name}'", e);
+            }
+        }
+    }
+
+    /// <summary>Brings the grounds' cells up to date with the obstacles (cheap when nothing changed).</summary>
+    internal void RefreshGrounds()
+    {
+        grounds.Compact();
+
+        obstacles.Clear();
+        var physics = Runtime.FindSystem<PhysicsWorld>();
+        if (physics is not null)
+        {
+            for (int i = 0; i < physics.VolumeSlots; i++)
+            {
+                var v = physics.VolumeAt(i);
+                if (v is null || !v.IsActiveAndEnabled || !v.isObstacle || v.isTrigger) continue;
+                if (v.Owner.Get<MovingBody>() is not null) continue;
+                obstacles.Add(v.WorldShape());
+            }
+        }
+        bool changed = !SameShapes(obstacles, obstaclesBuilt);
+        if (changed) (obstacles, obstaclesBuilt) = (obstaclesBuilt, obstacles);
+
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            var g = grounds[i];
+            if (g is null) continue;
+            bool fresh = g.FitGrid();
+            if (!fresh && !changed && g.BuiltClearance == g.clearance) continue;
+            var grid = g.grid!;
+            grid.Clear();
+            float clearance = MathF.Max(0f, g.clearance);
+            for (int o = 0; o < obstaclesBuilt.Count; o++) grid.Stamp(obstaclesBuilt[o], clearance);
+            g.BuiltClearance = g.clearance;
+            grid.Version = ++version;
+        }
+    }
+
+    private static bool SameShapes(List<VolumeShape> a, List<VolumeShape> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!a[i].Equals(b[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The ground under the point, else the first ground, else none (agents then walk straight).</summary>
+    internal WalkableGround? GroundFor(Vector3 point)
+    {
+        WalkableGround? first = null;
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            var g = grounds[i];
+            if (g is null || !g.IsActiveAndEnabled || g.grid is null) continue;
+            if (g.Covers(point)) return g;
+            first ??= g;
+        }
+        return first;
+    }
+
+    internal bool Plan(WalkGrid? grid, Vector3 from, Vector3 destination, List<Vector2> corners, out Vector2 end)
+    {
+        int before = searchesLeft;
+        bool done = planner.Plan(grid, from, destination, corners, out end, ref searchesLeft);
+        SearchCount += before - searchesLeft;
+        return done;
+    }
+
+    private void TakeCrowd()
+    {
+        moving.Clear();
+        crowdAt.Clear();
+        crowd.Clear();
+        crowdRadius = 0f;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (a is null || !a.IsActiveAndEnabled) continue;
+            var p = a.Placement.Position;
+            float r = MathF.Max(0f, a.radius);
+            crowd.Insert(moving.Count, p.X - r, p.Z - r, p.X + r, p.Z + r);
+            crowdAt.Add(new Vector2(p.X, p.Z));
+            moving.Add(a);
+            crowdRadius = MathF.Max(crowdRadius, r);
+        }
+    }
+
+    /// <summary>How far to step aside from the agents overlapping a circle at <paramref name="p"/>, as they stood at the frame's start.</summary>
+    internal Vector2 ApartFrom(NavigationAgent self, Vector2 p, float radius)
+    {
+        float reach = radius + crowdRadius;
+        near.Clear();
+        crowd.Query(p.X - reach, p.Y - reach, p.X + reach, p.Y + reach, near);
+        var push = Vector2.Zero;
+        for (int i = 0; i < near.Count; i++)
+        {
+            int id = near[i];
+            var other = moving[id];
+            if (ReferenceEquals(other, self)) continue;
+            float min = radius + MathF.Max(0f, other.radius);
+            var away = p - crowdAt[id];
+            float dist = away.Length();
+            if (dist >= min) continue;
+            // Two agents on the very same spot split along a fixed direction picked by their order.
+            var dir = dist > 1e-5f ? away / dist : (self.rosterSlot < other.rosterSlot ? Vector2.UnitX : -Vector2.UnitX);
+            push += dir * ((min - dist) * 0.5f);
+        }
+        return push;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using PepRally.Engine.Core;
+using PepRally.Engine.Physics;
+
+namespace PepRally.Engine.Navigation;
+
+/// <summary>
+/// The ground navigation agents walk on: a flat rectangle of <see cref="width"/> by <see cref="depth"/>
+/// centred on the object's world position (x, z), cut into square cells of <see cref="cellSize"/>.
+/// Obstacles are the active, enabled solid volumes marked <see cref="Volume.isObstacle"/> anywhere in
+/// the scene, seen from above (spheres as circles, boxes as rectangles turned by their yaw); paths keep
+/// <see cref="clearance"/> away from them. The cells are worked out again whenever an obstacle
+/// appears, goes, moves or changes size, or the ground's own settings change, and agents then plan
+/// their walks again. Heights are not modelled: an agent keeps its own height and eases it towards
+/// its destination's.
+/// </summary>
+public sealed class WalkableGround : Component, IRosterMember
+{
+    public float width = 40f;
+    public float depth = 40f;
+    public float cellSize = 0.25f;
+    public float clearance = 0.3f;
+
+    internal WalkGrid? grid;
+    internal int rosterSlot = -1;
+
+    int IRosterMember.RosterSlot
+    {
+        get => rosterSlot;
+        set => rosterSlot = value;
+    }
+
+    /// <summary>True when (x, z) of the point lies on the rectangle.</summary>
+    public bool Covers(Vector3 point)
+    {
+        var c = Placement.Position;
+        return MathF.Abs(point.X - c.X) <= width * 0.5f && MathF.Abs(point.Z - c.Z) <= depth * 0.5f;
+    }
+
+    /// <summary>True when the point stands on a cell that paths may cross (not in an obstacle or its margin).</summary>
+    public bool IsWalkable(Vector3 point)
+    {
+        var g = CurrentGrid();
+        return g is not null && g.At(new Vector2(point.X, point.Z)) == WalkGrid.Free;
+    }
+
+    /// <summary>The point itself when it is walkable, else the nearest point of the nearest walkable cell (same height).</summary>
+    public Vector3 NearestWalkable(Vector3 point)
+    {
+        var g = CurrentGrid();
+        if (g is null) return point;
+        var p = new Vector2(point.X, point.Z);
+        if (g.At(p) == WalkGrid.Free) return point;
+        int i = g.Nearest(p, WalkGrid.Free, PathPlanner.SearchRings);
+        if (i < 0) return point;
+        var q = g.ClampInto(p, i);
+        return new Vector3(q.X, point.Y, q.Y);
+    }
+
+    private WalkGrid? CurrentGrid()
+    {
+        if (!IsActiveAndEnabled) return null;
+        Runtime.System<NavigationWorld>().RefreshGrounds();
+        return grid;
+    }
+
+    /// <summary>Makes sure the grid fits the current settings; true when it had to be made anew.</summary>
+    internal bool FitGrid()
+    {
+        float cell = MathF.Max(0.05f, cellSize);
+        int w = Math.Max(1, (int)MathF.Ceiling(MathF.Max(0f, width) / cell));
+        int d = Math.Max(1, (int)MathF.Ceiling(MathF.Max(0f, depth) / cell));
+        var c = Placement.Position;
+        float ox = c.X - w * cell * 0.5f, oz = c.Z - d * cell * 0.5f;
+        if (grid is not null && grid.Matches(ox, oz, w, d, cell)) return false;
+        int version = grid?.Version ?? 0;
+        grid = new WalkGrid(ox, oz, w, d, cell) { Version = version };
+        return true;
+    }
+
+    internal float BuiltClearance { get; set; } = -1f;
+
+    // A copy of a live ground works out its own cells.
+    protected internal override void OnCreated() => grid = null;
+
+    protected internal override void OnActivated() => Runtime.System<NavigationWorld>().Join(this);
+
+    protected internal override void OnDeactivated() => Runtime.System<NavigationWorld>().Leave(this);
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using PepRally.Engine.Core;
+
+namespace PepRally.Engine.Physics;
+
+/// <summary>
+/// Trigger detection, run after every physics step (once the components' physics phases are done).
+/// <para>Each step, in order:</para>
+/// <list type="number">
+/// <item>Every active volume is placed in the world afresh. Volumes on a body's object are that body's
+/// shape; the others are trigger volumes (<see cref="Volume.isTrigger"/>) or solid ones.</item>
+/// <item>Exits owed from departures since the last step are delivered (see below).</item>
+/// <item>For each body, in the order the bodies were activated: when it is blocked by obstacles it is
+/// pushed out of solid obstacle volumes; then the trigger volumes near it (found through a spatial
+/// hash grid, so the cost grows with the bodies and what lies near them, not with all pairs) are
+/// tested exactly against its shape. Volumes it no longer overlaps give an exit, new ones an enter;
+/// a body's exits come before its enters, and its enters follow the order the volumes were activated.</item>
+/// <item>The enters and exits found are delivered in that order.</item>
+/// </list>
+/// <para>
+/// Delivering an enter calls <see cref="IVolumeListener.VolumeEntered"/> on every active, enabled
+/// listener on the volume's object (told the body's object), then on the body's object (told the
+/// volume's object). There is one contact per body and trigger volume: a body inside two trigger
+/// volumes of one object is told of both. Enter and exit come once per entry and once per leave,
+/// whether the body moves, the volume moves, or either changes shape.
+/// </para>
+/// <para>
+/// Going away: when a body or a trigger volume is switched off, disabled or destroyed (from the moment
+/// it is marked for destruction) while they overlap, the contact ends. The side that went away hears
+/// nothing; the side that stays hears the exit at the next physics step. If both come back and still
+/// overlap, the next step gives a fresh enter to both. A volume that stops being a trigger while a
+/// body is inside gives an ordinary exit to both sides.
+/// </para>
+/// <para>
+/// Handlers may switch off, destroy, move or create anything: the steps work on lists gathered before
+/// delivery, every listener is checked to be active right before its call, and an enter whose body or
+/// volume has gone away by the time its turn comes is dropped together with its contact, so it is
+/// never followed by an exit. An exception in a handler is logged and delivery goes on.
+/// </para>
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+    private readonly Roster<Volume> volumes = new();
+    private readonly Roster<MovingBody> bodies = new();
+    private readonly SpatialGrid triggerGrid = new(2f);
+    private readonly SpatialGrid solidGrid = new(2f);
+    private readonly List<Volume> triggerVolumes = new();
+    private readonly List<VolumeShape> triggerShapes = new();
+    private readonly List<VolumeShape> solidShapes = new();
+    private readonly List<VolumeShape> bodyShapes = new();
+    private readonly List<int> nearby = new();
+    private readonly List<VolumeEvent> events = new();
+    private readonly List<VolumeEvent> freshEnters = new();
+    private readonly List<Component> listeners = new();
+    private List<VolumeEvent> departures = new();
+    private List<VolumeEvent> departuresDelivering = new();
+    private int step;
+
+    /// <summary>Edge length of the cells of the spatial hash grids, in world units.</summary>
+    public float CellSize
+    {
+        get => triggerGrid.CellSize;
+        set
+        {
+            float v = value > 0.01f ? value : 0.01f;
+            triggerGrid.CellSize = v;
+            solidGrid.CellSize = v;
+        }
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => step;
+
+    internal int VolumeSlots => volumes.Count;
+
+    internal Volume? VolumeAt(int slot) => volumes[slot];
+
+    internal void Join(Volume volume) => volumes.Add(volume);
+
+    internal void Join(MovingBody body) => bodies.Add(body);
+
+    /// <summary>A volume went away: its contacts end, and the bodies it had announced itself to hear the exit.</summary>
+    internal void Leave(Volume volume)
+    {
+        volumes.Remove(volume);
+        if (volume.touching == 0) return;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
+            if (body is null) continue;
+            var list = body.contacts;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (!ReferenceEquals(list[i].Volume, volume)) continue;
+                if (list[i].Announced) departures.Add(new VolumeEvent(body, volume, isEnter: false, toBody: true, toVolume: false));
+                list.RemoveAt(i);
+            }
+        }
+        volume.touching = 0;
+    }
+
+    /// <summary>A body went away: its contacts end, and the volumes it had entered hear the exit.</summary>
+    internal void Leave(MovingBody body)
+    {
+        bodies.Remove(body);
+        EndAllContacts(body);
+    }
+
+    private void EndAllContacts(MovingBody body)
+    {
+        var list = body.contacts;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.Volume.touching--;
+            if (c.Announced) departures.Add(new VolumeEvent(body, c.Volume, isEnter: false, toBody: false, toVolume: true));
+        }
+        list.Clear();
+    }
+
+    protected internal override void AfterPhysicsStep(float stepSeconds)
+    {
+        step++;
+        volumes.Compact();
+        bodies.Compact();
+        PlaceVolumes();
+
+        (departuresDelivering, departures) = (departures, departuresDelivering);
+        Deliver(departuresDelivering);
+
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
+            if (body is null) continue;
+            if (!body.IsActiveAndEnabled)
+            {
+                // Marked for destruction: its deactivation comes at the end of the frame, its exits now.
+                EndAllContacts(body);
+                continue;
+            }
+            if (body.blockedByObstacles && solidShapes.Count > 0) PushOut(body);
+            DetectFor(body);
+        }
+        Deliver(events);
+    }
+
+    private void PlaceVolumes()
+    {
+        triggerGrid.Clear();
+        solidGrid.Clear();
+        triggerVolumes.Clear();
+        triggerShapes.Clear();
+        solidShapes.Clear();
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var v = volumes[i];
+            if (v is null || !v.IsActiveAndEnabled) continue;
+            if (v.Owner.Get<MovingBody>() is not null) continue;
+            if (v.isTrigger)
+            {
+                var shape = v.WorldShape();
+                triggerGrid.Insert(triggerShapes.Count, shape.Min.X, shape.Min.Z, shape.Max.X, shape.Max.Z);
+                triggerShapes.Add(shape);
+                triggerVolumes.Add(v);
+            }
+            else if (v.isObstacle)
+            {
+                var shape = v.WorldShape();
+                solidGrid.Insert(solidShapes.Count, shape.Min.X, shape.Min.Z, shape.Max.X, shape.Max.Z);
+                solidShapes.Add(shape);
+            }
+        }
+    }
+
+    private void PushOut(MovingBody body)
+    {
+        var pos = body.Placement.Position;
+        var p = new Vector2(pos.X, pos.Z);
+        float r = MathF.Max(0f, body.blockRadius);
+        nearby.Clear();
+        solidGrid.Query(p.X - r, p.Y - r, p.X + r, p.Y + r, nearby);
+        if (nearby.Count == 0) return;
+        var start = p;
+        // Two passes settle a body pressed into the corner between two walls.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < nearby.Count; i++) p += solidShapes[nearby[i]].PushOutOfFootprint(p, r);
+        }
+        if (p != start) body.Placement.Position = new Vector3(p.X, pos.Y, p.Y);
+    }
+
+    private void DetectFor(MovingBody body)
+    {
+        bodyShapes.Clear();
+        var comps = body.Owner.components;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Volume v || !v.IsActiveAndEnabled) continue;
+            var s = v.WorldShape();
+            bodyShapes.Add(s);
+            min = Vector3.Min(min, s.Min);
+            max = Vector3.Max(max, s.Max);
+        }
+
+        var contacts = body.contacts;
+        freshEnters.Clear();
+        if (bodyShapes.Count > 0)
+        {
+            nearby.Clear();
+            triggerGrid.Query(min.X, min.Z, max.X, max.Z, nearby);
+            SortSmall(nearby);
+            for (int n = 0; n < nearby.Count; n++)
+            {
+                int t = nearby[n];
+                if (!Touches(triggerShapes[t])) continue;
+                var volume = triggerVolumes[t];
+                int at = IndexOf(contacts, volume);
+                if (at >= 0)
+                {
+                    var c = contacts[at];
+                    c.SeenStep = step;
+                    contacts[at] = c;
+                }
+                else
+                {
+                    contacts.Add(new VolumeContact { Volume = volume, SeenStep = step });
+                    volume.touching++;
+                    freshEnters.Add(new VolumeEvent(body, volume, isEnter: true, toBody: true, toVolume: true));
+                }
+            }
+        }
+
+        for (int i = contacts.Count - 1; i >= 0; i--)
+        {
+            var c = contacts[i];
+            if (c.SeenStep == step) continue;
+            contacts.RemoveAt(i);
+            c.Volume.touching--;
+            if (c.Announced) events.Add(new VolumeEvent(body, c.Volume, isEnter: false, toBody: true, toVolume: true));
+        }
+        events.AddRange(freshEnters);
+    }
+
+    // Candidates come out of the grid in cell order; enters go out in the order the volumes joined.
+    private static void SortSmall(List<int> ids)
+    {
+        for (int i = 1; i < ids.Count; i++)
+        {
+            int v = ids[i], j = i - 1;
+            while (j >= 0 && ids[j] > v)
+            {
+                ids[j + 1] = ids[j];
+                j--;
+            }
+            ids[j + 1] = v;
+        }
+    }
+
+    private bool Touches(in VolumeShape trigger)
+    {
+        for (int i = 0; i < bodyShapes.Count; i++)
+        {
+            if (VolumeShape.Overlap(bodyShapes[i], trigger)) return true;
+        }
+        return false;
+    }
+
+    private static int IndexOf(List<VolumeContact> contacts, Volume volume)
+    {
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            if (ReferenceEquals(contacts[i].Volume, volume)) return i;
+        }
+        return -1;
+    }
+
+    private void Deliver(List<VolumeEvent> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.IsEnter) DeliverEnter(e);
+            else
+            {
+                if (e.ToVolume && e.Volume.IsActiveAndEnabled) Tell(e.Volume.Owner, e.Body.Owner, entered: false);
+                if (e.ToBody && e.Body.IsActiveAndEnabled) Tell(e.Body.Owner, e.Volume.Owner, entered: false);
+            }
+        }
+        list.Clear();
+    }
+
+    private void DeliverEnter(in VolumeEvent e)
+    {
+        var contacts = e.Body.contacts;
+        int at = IndexOf(contacts, e.Volume);
+        if (at < 0 || contacts[at].Announced) return;
+        if (!e.Body.IsActiveAndEnabled || !e.Volume.IsActiveAndEnabled)
+        {
+            // One side left before its turn came: no enter, and so no exit owed later.
+            contacts.RemoveAt(at);
+            e.Volume.touching--;
+            return;
+        }
+        var c = contacts[at];
+        c.Announced = true;
+        contacts[at] = c;
+        Tell(e.Volume.Owner, e.Body.Owner, entered: true);
+        Tell(e.Body.Owner, e.Volume.Owner, entered: true);
+    }
+
+    private void Tell(SceneObject target, SceneObject other, bool entered)
+    {
+        // Snapshot the listeners: a handler may add or remove components on this object.
+        int first = listeners.Count;
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IVolumeListener) listeners.Add(comps[i]);
+        }
+        for (int i = first; i < listeners.Count; i++)
+        {
+            var c = listeners[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                var l = (IVolumeListener)c;
+                if (entered) l.VolumeEntered(other);
+                else l.VolumeExited(other);
+            }
+            catch (Exception ex)
+            {
+                Runtime.Log.Exception($"volume {(entered ? "enter" : "exit")} of '{target.Name}' ({c.GetType().Name})", ex);
+            }
+        }
+        listeners.RemoveRange(first, listeners.Count - first);
+    }
+}
