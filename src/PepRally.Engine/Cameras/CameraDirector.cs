@@ -1,28 +1,36 @@
 using System.Numerics;
 using PepRally.Engine.Core;
+using PepRally.Engine.Tweening;
 
 namespace PepRally.Engine.Cameras;
 
 /// <summary>
-/// Chooses the view after the late phase: the highest-priority active virtual camera drives the
-/// main camera. When the top camera changes, the view blends from where it was to the new camera
-/// over the new camera's blend time (or <see cref="DefaultBlend"/>), eased in and out, following the
-/// new camera's pose as it moves.
+/// Chooses the view after the late phase (before the tweens): the highest-priority active virtual
+/// camera (<see cref="Top"/>) drives the main camera's placement and field of view.
+/// <list type="bullet">
+/// <item>The first camera a main camera sees takes the view at once (also after a scene load brings a
+/// new main camera).</item>
+/// <item>When the top camera changes, the view blends from where the main camera is to the new camera
+/// over the new camera's <see cref="VirtualCamera.blendIn"/> (or the main camera's
+/// <see cref="MainCamera.defaultBlend"/>), along <see cref="MainCamera.blendEase"/>, following the new
+/// camera's pose as it moves. The frame of the change shows the old view; the blend lands exactly on the
+/// new camera's pose once its time (of game time) has passed. A change during a blend starts a new blend
+/// from the view of that moment.</item>
+/// <item>Without any active virtual camera the main camera is left where it is.</item>
+/// </list>
 /// </summary>
 public sealed class CameraDirector : EngineSystem
 {
     private readonly List<VirtualCamera> cameras = new();
     private readonly List<MainCamera> mains = new();
     private long stamp;
+    private MainCamera? drivenMain;
     private VirtualCamera? current;
     private Vector3 blendFromPosition;
     private Quaternion blendFromRotation = Quaternion.Identity;
     private float blendFromFov;
-    private float blendElapsed;
+    private double blendElapsed;
     private float blendDuration;
-
-    /// <summary>Blend time used when a camera does not set its own.</summary>
-    public float DefaultBlend { get; set; } = 1f;
 
     public override int Order => -100;
 
@@ -33,9 +41,16 @@ public sealed class CameraDirector : EngineSystem
     public VirtualCamera? Live => current;
 
     /// <summary>True while a change of camera is being blended.</summary>
-    public bool IsBlending => blendElapsed < blendDuration;
+    public bool IsBlending => current is not null && blendElapsed < blendDuration;
 
-    internal long NextStamp() => ++stamp;
+    /// <summary>True when sound may play: the sound switch is on and the main camera has an active, enabled listener.</summary>
+    public bool IsAudible => Runtime.Sound.Enabled && Main?.Listener is { IsActiveAndEnabled: true };
+
+    internal void Restamp(VirtualCamera camera)
+    {
+        camera.raisedStamp = ++stamp;
+        camera.seenPriority = camera.priority;
+    }
 
     internal void Register(VirtualCamera camera)
     {
@@ -59,7 +74,8 @@ public sealed class CameraDirector : EngineSystem
         {
             var c = cameras[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (best is null || c.Priority > best.Priority || (c.Priority == best.Priority && c.raisedStamp > best.raisedStamp)) best = c;
+            if (c.seenPriority != c.priority) Restamp(c);
+            if (best is null || c.priority > best.priority || (c.priority == best.priority && c.raisedStamp > best.raisedStamp)) best = c;
         }
         return best;
     }
@@ -68,6 +84,11 @@ public sealed class CameraDirector : EngineSystem
     {
         var main = Main;
         if (main is null) return;
+        if (main != drivenMain)
+        {
+            drivenMain = main;
+            current = null;
+        }
         var top = Top();
         if (top is null) return;
         var mp = main.Placement;
@@ -78,21 +99,25 @@ public sealed class CameraDirector : EngineSystem
             blendFromPosition = mp.Position;
             blendFromRotation = mp.Rotation;
             blendFromFov = main.fieldOfView;
-            blendElapsed = 0f;
-            blendDuration = first ? 0f : (top.blendIn >= 0 ? top.blendIn : DefaultBlend);
+            blendElapsed = 0;
+            blendDuration = first ? 0f : (top.blendIn >= 0f ? top.blendIn : Math.Max(0f, main.defaultBlend));
         }
-        var (position, rotation) = top.Pose();
-        if (blendElapsed < blendDuration)
+        else if (blendElapsed < blendDuration)
         {
             blendElapsed += delta;
-            float t = Math.Clamp(blendElapsed / blendDuration, 0f, 1f);
-            float e = t * t * (3f - 2f * t);
+        }
+
+        var (position, rotation) = top.Pose();
+        if (blendElapsed + 1e-6 < blendDuration)
+        {
+            float e = Easing.Evaluate(main.blendEase, (float)(blendElapsed / blendDuration));
             mp.Position = Vector3.Lerp(blendFromPosition, position, e);
             mp.Rotation = Quaternion.Slerp(blendFromRotation, rotation, e);
             main.fieldOfView = blendFromFov + (top.fieldOfView - blendFromFov) * e;
         }
         else
         {
+            blendElapsed = blendDuration;
             mp.Position = position;
             mp.Rotation = rotation;
             main.fieldOfView = top.fieldOfView;

@@ -4,25 +4,29 @@ using PepRally.Engine.Core;
 namespace PepRally.Engine.Cameras;
 
 /// <summary>
-/// A candidate view. The active virtual camera with the highest priority decides what the main
-/// camera shows; among equal priorities the one most recently activated or raised wins.
-/// With a follow target the view sits at the target's position plus <see cref="followOffset"/>
-/// (in world space) and keeps this object's rotation, or looks at <see cref="lookAt"/> when set;
-/// without one the view is this object's own placement (a fixed framing).
+/// A candidate view. The active virtual camera with the highest <see cref="priority"/> decides what
+/// the main camera shows; among equal priorities the one most recently activated or changed wins.
+/// The priority may be written through <see cref="Priority"/> (the change counts at once) or straight
+/// into the field (the director notices at its next pass).
+/// <para>With a <see cref="follow"/> target the view sits at the target's world position plus
+/// <see cref="followOffset"/> (world space); without one it is this object's own position (a fixed
+/// framing). It looks at <see cref="lookAt"/> when set (world up), otherwise along this object's own
+/// rotation. <see cref="blendIn"/> is the time the view takes to blend to this camera when it takes
+/// over; negative uses the main camera's default.</para>
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    private int priority = 10;
-
+    public int priority = 10;
     public Placement? follow;
     public Vector3 followOffset;
     public Placement? lookAt;
     public float fieldOfView = 40f;
 
-    /// <summary>Seconds the view takes to blend to this camera when it takes over; negative uses the director's default.</summary>
+    /// <summary>Seconds the view takes to blend to this camera when it takes over; negative uses the main camera's default.</summary>
     public float blendIn = -1f;
 
     internal long raisedStamp;
+    internal int seenPriority;
 
     public int Priority
     {
@@ -31,19 +35,14 @@ public sealed class VirtualCamera : Component
         {
             if (priority == value) return;
             priority = value;
-            Restamp();
+            if (IsActiveAndEnabled) Runtime.System<CameraDirector>().Restamp(this);
         }
-    }
-
-    private void Restamp()
-    {
-        if (IsActiveAndEnabled) raisedStamp = Runtime.System<CameraDirector>().NextStamp();
     }
 
     protected internal override void OnActivated()
     {
         var director = Runtime.System<CameraDirector>();
-        raisedStamp = director.NextStamp();
+        director.Restamp(this);
         director.Register(this);
     }
 

@@ -1,0 +1,10 @@
+namespace PepRally.Engine.Effects;
+
+/// <summary>What an emitter does once it has stopped and its last particle has died.</summary>
+public enum StopAction
+{
+    None,
+
+    /// <summary>Switches its scene object off (a pooled effect so becomes free again).</summary>
+    SwitchOff,
+}

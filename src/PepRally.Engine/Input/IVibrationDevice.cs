@@ -1,0 +1,7 @@
+namespace PepRally.Engine.Input;
+
+/// <summary>A device that can vibrate; the host provides the real one.</summary>
+public interface IVibrationDevice
+{
+    void Vibrate(long milliseconds);
+}

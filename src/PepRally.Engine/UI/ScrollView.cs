@@ -1,0 +1,127 @@
+using System.Numerics;
+using PepRally.Engine.Core;
+using PepRally.Engine.Tweening;
+
+namespace PepRally.Engine.UI;
+
+/// <summary>
+/// A viewport onto a taller <see cref="content"/> rectangle, scrolled vertically by dragging or by the
+/// wheel, always within the scroll range (no overscroll).
+/// <para><see cref="VerticalPosition"/> is a view on the content's placement: 0 shows the bottom of
+/// the content, 1 its top; when the content is no taller than the viewport it reads 1 and writing it
+/// aligns the content's top with the viewport's.</para>
+/// <para><see cref="FocusOn"/> is the scroll-focus routine: it scrolls so that an item's centre comes to
+/// the middle of the viewport, or as near as the scroll range allows, easing out quadratically over
+/// 1/speed seconds of real time (speed is progress per second). The target is fixed when it starts; a
+/// new focus or a press on the view stops the running one.</para>
+/// </summary>
+public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrollable, IUiPointerBlocker
+{
+    public UiRect? content;
+
+    /// <summary>The visible window; none means this object's own rectangle.</summary>
+    public UiRect? viewport;
+
+    /// <summary>Canvas units scrolled per wheel notch.</summary>
+    public float wheelStep = 60f;
+
+    private Tween? focus;
+    private Action<float>? applyPosition;
+
+    public bool BlocksPointer => true;
+
+    // A copy starts without the original's running focus.
+    protected internal override void OnCreated() => focus = null;
+
+    private UiRect? View => viewport ?? Get<UiRect>();
+
+    /// <summary>How much taller than the viewport the content is, in UI-space pixels.</summary>
+    public float ScrollRange
+    {
+        get
+        {
+            var view = View;
+            if (view is null || content is null) return 0f;
+            return content.WorldBounds.Size.Y - view.WorldBounds.Size.Y;
+        }
+    }
+
+    /// <summary>0 = the content's bottom shows, 1 = its top shows.</summary>
+    public float VerticalPosition
+    {
+        get
+        {
+            var view = View;
+            if (view is null || content is null) return 1f;
+            var v = view.WorldBounds;
+            var c = content.WorldBounds;
+            float range = c.Size.Y - v.Size.Y;
+            if (range <= 1e-4f) return 1f;
+            return Math.Clamp((v.Min.Y - c.Min.Y) / range, 0f, 1f);
+        }
+        set
+        {
+            var view = View;
+            if (view is null || content is null) return;
+            var v = view.WorldBounds;
+            var c = content.WorldBounds;
+            float range = c.Size.Y - v.Size.Y;
+            float wantedMin = range <= 1e-4f ? v.Max.Y - c.Size.Y : v.Min.Y - Math.Clamp(value, 0f, 1f) * range;
+            MoveContent(wantedMin - c.Min.Y);
+        }
+    }
+
+    /// <summary>The vertical position that centres <paramref name="item"/>, clamped to the scroll range.</summary>
+    public float FocusTargetFor(UiRect item)
+    {
+        var view = View;
+        if (view is null || content is null) return 1f;
+        var v = view.WorldBounds;
+        var c = content.WorldBounds;
+        float range = c.Size.Y - v.Size.Y;
+        if (range <= 1e-4f) return 1f;
+        float contentMin = c.Min.Y + (v.Center.Y - item.WorldBounds.Center.Y);
+        return Math.Clamp((v.Min.Y - contentMin) / range, 0f, 1f);
+    }
+
+    /// <summary>Starts the scroll-focus routine towards <paramref name="item"/> (see the class notes).</summary>
+    public Tween FocusOn(UiRect item, float speed)
+    {
+        Runtime.System<UiSystem>().Layout();
+        focus?.Cancel();
+        float target = FocusTargetFor(item);
+        float duration = speed > 0f ? 1f / speed : 0f;
+        applyPosition ??= p => VerticalPosition = p;
+        focus = Tweens.Number(Runtime, VerticalPosition, target, duration, applyPosition, Owner).WithEase(Ease.OutQuad).InRealTime();
+        return focus;
+    }
+
+    public void PointerPressed(in PointerInfo pointer) => focus?.Cancel();
+
+    public void PointerDragged(in PointerInfo pointer) => ScrollBy(pointer.Delta.Y);
+
+    public void PointerScrolled(in PointerInfo pointer)
+    {
+        focus?.Cancel();
+        float scale = content?.Placement.Parent?.LossyScale.Y ?? 1f;
+        // A notch up (positive) shows more of the top: the content moves down.
+        ScrollBy(-pointer.Scroll * wheelStep * scale);
+    }
+
+    /// <summary>Moves the content up by <paramref name="pixels"/> (down when negative), kept within the range.</summary>
+    public void ScrollBy(float pixels)
+    {
+        float range = ScrollRange;
+        if (range <= 1e-4f) return;
+        VerticalPosition = Math.Clamp(VerticalPosition - pixels / range, 0f, 1f);
+    }
+
+    private void MoveContent(float worldDy)
+    {
+        if (content is null || worldDy == 0f) return;
+        float parentScale = content.Placement.Parent?.LossyScale.Y ?? 1f;
+        if (parentScale == 0f) return;
+        var local = content.Placement.LocalPosition;
+        content.Placement.LocalPosition = new Vector3(local.X, local.Y + worldDy / parentScale, local.Z);
+    }
+}

@@ -1,0 +1,8 @@
+namespace PepRally.Engine.UI;
+
+/// <summary>Which way a slider's fill grows as its value rises.</summary>
+public enum SliderDirection
+{
+    LeftToRight,
+    BottomToTop,
+}
