@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Numerics;
+using PepRally.Desktop.Devices;
+using PepRally.Desktop.Input;
+using PepRally.Desktop.Launch;
+using PepRally.Desktop.Overlays;
+using PepRally.Desktop.Rendering;
+using PepRally.Engine.Core;
+using PepRally.Engine.Scenes;
+using Raylib_cs;
+
+namespace PepRally.Desktop.Host;
+
+/// <summary>
+/// The game in a window. Takes the build list, so the game's content plugs in here.
+/// <para>Each frame, in order:</para>
+/// <list type="number">
+/// <item>Stop if the window was closed, Quit was picked, a frame limit was reached, or Ctrl+C / SIGTERM arrived.</item>
+/// <item>Keys the host owns: F11 borderless fullscreen, F3 frame times, Esc the pause overlay.</item>
+/// <item>Input into <c>runtime.Input</c> (held centred while paused).</item>
+/// <item><c>runtime.Step</c> with the window's frame time, clamped to <see cref="MaxRealDelta"/>, unless the
+/// game is paused: the overlay is open or the window has lost focus (scripted runs ignore focus).</item>
+/// <item>Devices: camera shake clock, master volume.</item>
+/// <item>Draw: the scene (<see cref="SceneRenderer"/>), the joystick, the pause overlay, the F3 overlay;
+/// then the screenshot, if one is due.</item>
+/// </list>
+/// The window opens at 1280×720, resizable, titled "PepRally", at 60 frames a second or the rate the
+/// game asks for. On the way out the GPU resources go, the window closes and the progress is flushed.
+/// </summary>
+public sealed class GameHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "PepRally";
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>The longest real frame time passed to the engine (the first frame after a minimise carries the whole gap).</summary>
+    public const float MaxRealDelta = 0.25f;
+
+    private readonly IReadOnlyList<ISceneSource> buildList;
+    private readonly LaunchOptions options;
+    private readonly string dataFolder;
+    private readonly string contentFolder;
+    private readonly PauseMenu pause = new();
+    private readonly FrameStatsOverlay statsOverlay = new();
+    private readonly PointerInput input = new();
+    private readonly ShakeVibration shake;
+    private Runtime? runtime;
+    private bool quit;
+
+    public GameHost(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, string? contentFolder = null)
+    {
+        this.buildList = buildList;
+        this.options = options;
+        this.dataFolder = dataFolder;
+        this.contentFolder = contentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        shake = new ShakeVibration { Enabled = !options.NoShake };
+    }
+
+    /// <summary>Screenshot and measuring runs: they ignore focus and open no audio device.</summary>
+    private bool Scripted => options.Screenshot is not null || options.Frames is not null;
+
+    /// <summary>The floating joystick's hook to the UI: a press on UI does not start the joystick.</summary>
+    public Func<Vector2, bool> IsPointerOverUi
+    {
+        get => input.IsPointerOverUi;
+        set => input.IsPointerOverUi = value;
+    }
+
+    /// <summary>Opens the window and plays until it closes; returns the process exit code.</summary>
+    public int Run(TextWriter output, TextWriter errors)
+    {
+        var (session, error) = GameSession.Start(buildList, options, dataFolder, shake);
+        if (session is null)
+        {
+            errors.WriteLine($"PepRally: {error}");
+            return 2;
+        }
+        using (session)
+        {
+            runtime = session.Runtime;
+            var stats = new FrameStats(options.Frames ?? 0);
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Width, Height, Title);
+            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (options.ShowJoystick) input.HeldPush = Vector2.Normalize(new Vector2(0.8f, -0.6f)) * 0.85f;
+
+            // Scripted runs (screenshots, measured frames) play no sound, so they open no audio device.
+            var sound = new SoundOutput(wanted: !Scripted, errors);
+            var fonts = new FontSet(Path.Combine(contentFolder, "fonts"));
+            var renderer = new SceneRenderer(contentFolder, fonts, runtime.Log);
+            string? screenshotError;
+            bool screenshotWritten;
+            try
+            {
+                (screenshotWritten, screenshotError) = Loop(session, renderer, fonts, sound, stats);
+            }
+            finally
+            {
+                renderer.Dispose();
+                fonts.Dispose();
+                sound.Dispose();
+                Raylib.CloseWindow();
+                session.Close();
+            }
+
+            if (options.Frames is not null) output.WriteLine(stats.Summary());
+            if (screenshotError is not null)
+            {
+                errors.WriteLine($"PepRally: {screenshotError}");
+                return 1;
+            }
+            if (options.Screenshot is not null && !screenshotWritten)
+            {
+                errors.WriteLine("PepRally: the window closed before the screenshot was due");
+                return 1;
+            }
+            if (options.Screenshot is not null) output.WriteLine($"screenshot written: {options.Screenshot}");
+            return 0;
+        }
+    }
+
+    private (bool Written, string? Error) Loop(GameSession session, SceneRenderer renderer, FontSet fonts, SoundOutput sound, FrameStats stats)
+    {
+        var rt = session.Runtime;
+        int appliedRate = ApplyFrameRate(-1);
+        int frames = 0;
+        long last = Stopwatch.GetTimestamp();
+        while (!quit && !session.Hooks.StopRequested && !Raylib.WindowShouldClose())
+        {
+            long start = Stopwatch.GetTimestamp();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            double frameMs = Stopwatch.GetElapsedTime(last, start).TotalMilliseconds;
+            last = start;
+            appliedRate = ApplyFrameRate(appliedRate);
+
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            HandleHostKeys(screen);
+            bool focused = Scripted || Raylib.IsWindowFocused();
+            bool paused = pause.Open || !focused;
+            input.Update(rt.Input, screen, held: paused);
+
+            long updateStart = Stopwatch.GetTimestamp();
+            if (!paused) rt.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxRealDelta));
+            double updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
+            shake.Advance(rt.Time.RealTime);
+            sound.Update(rt);
+
+            long drawStart = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.Draw(rt, shake.Offset(), screen);
+            input.Draw();
+            pause.Draw(fonts.Bold, screen);
+            statsOverlay.Draw(fonts.Regular, stats, renderer.Shapes.ShapesDrawn, renderer.Shapes.DrawCalls, renderer.Labels.LabelsDrawn);
+            if (options.Screenshot is { } file && rt.Time.GameTime >= options.ScreenshotAt - 1e-9)
+            {
+                var problem = Screenshot.Write(file);
+                Raylib.EndDrawing();
+                return (problem is null, problem);
+            }
+            Raylib.EndDrawing();
+            double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+
+            stats.Add(frameMs, updateMs, drawMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            frames++;
+            if (options.Frames is { } limit && frames >= limit) break;
+        }
+        return (false, null);
+    }
+
+    /// <summary>
+    /// Restart level on the pause overlay: reloads the active scene. The game shell replaces this
+    /// with its own restart once it lands.
+    /// </summary>
+    public void RestartLevel()
+    {
+        if (runtime is null) return;
+        runtime.Scenes.RequestLoad(runtime.Scenes.ActiveBuildIndex);
+    }
+
+    private void HandleHostKeys(Vector2 screen)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) statsOverlay.Toggle();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            if (pause.Open) pause.Hide();
+            else pause.Show();
+            return;
+        }
+        switch (pause.Update(screen))
+        {
+            case PauseChoice.Resume:
+                pause.Hide();
+                break;
+            case PauseChoice.Restart:
+                pause.Hide();
+                RestartLevel();
+                break;
+            case PauseChoice.Quit:
+                quit = true;
+                break;
+        }
+    }
+
+    /// <summary>Follows the frame rate the game asks for (60 unless it says otherwise; none when uncapped).</summary>
+    private int ApplyFrameRate(int applied)
+    {
+        int wanted = options.Uncapped ? 0 : (runtime!.TargetFrameRate > 0 ? runtime.TargetFrameRate : DefaultFrameRate);
+        if (wanted != applied) Raylib.SetTargetFPS(wanted);
+        return wanted;
+    }
+}

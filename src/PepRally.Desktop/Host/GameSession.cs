@@ -1,0 +1,75 @@
+using PepRally.Desktop.Launch;
+using PepRally.Engine.Core;
+using PepRally.Engine.Input;
+using PepRally.Engine.Scenes;
+using PepRally.Engine.Storage;
+
+namespace PepRally.Desktop.Host;
+
+/// <summary>
+/// What every run shares, window or not: the log (stderr plus a log file in the data folder), the
+/// preference store, the shutdown hooks that flush it, and the runtime with the build list set and
+/// the first scene booted. <see cref="Close"/> flushes the store; it is safe to call twice.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "PepRally.log";
+
+    private readonly StreamWriter? logFile;
+
+    private GameSession(Runtime runtime, IPreferenceStore store, ShutdownHooks hooks, StreamWriter? logFile)
+    {
+        Runtime = runtime;
+        Store = store;
+        Hooks = hooks;
+        this.logFile = logFile;
+    }
+
+    public Runtime Runtime { get; }
+
+    public IPreferenceStore Store { get; }
+
+    public ShutdownHooks Hooks { get; }
+
+    /// <summary>Builds the session, or says why it cannot start (a level outside the build list).</summary>
+    public static (GameSession? Session, string? Error) Start(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, IVibrationDevice vibration)
+    {
+        int level = options.Level ?? 0;
+        if (buildList.Count == 0) return (null, "there is no scene to run");
+        if (level >= buildList.Count)
+            return (null, $"--level {level} is outside the build list ({buildList.Count} scene{(buildList.Count == 1 ? "" : "s")}: 0..{buildList.Count - 1})");
+
+        var log = new EngineLog();
+        var logFile = OpenLogFile(dataFolder);
+        if (logFile is not null) log.AddSink(logFile);
+        var store = PreferenceStores.Open(dataFolder);
+        var hooks = new ShutdownHooks(store, Console.Error);
+        var runtime = new Runtime(store, log: log) { Vibration = vibration };
+        runtime.Scenes.SetBuildList(buildList);
+        runtime.Boot(level);
+        return (new GameSession(runtime, store, hooks, logFile), null);
+    }
+
+    private static StreamWriter? OpenLogFile(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            return new StreamWriter(Path.Combine(dataFolder, LogFileName), append: true) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"no log file in {dataFolder}: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Close() => Hooks.Flush();
+
+    public void Dispose()
+    {
+        Close();
+        Hooks.Dispose();
+        logFile?.Dispose();
+    }
+}

@@ -1,0 +1,36 @@
+using PepRally.Desktop.Launch;
+using PepRally.Engine.Input;
+using PepRally.Engine.Scenes;
+
+namespace PepRally.Desktop.Host;
+
+/// <summary>
+/// --headless: runs the game without a window for a number of frames of exactly 1/60 s, for
+/// scripts and checks on machines without a display. Vibration is only recorded; nothing is drawn.
+/// Ctrl+C or SIGTERM end the run early and still flush the saved progress.
+/// </summary>
+public static class HeadlessHost
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    public static int Run(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, TextWriter output, TextWriter errors)
+    {
+        var (session, error) = GameSession.Start(buildList, options, dataFolder, new RecordingVibration());
+        if (session is null)
+        {
+            errors.WriteLine($"PepRally: {error}");
+            return 2;
+        }
+        using (session)
+        {
+            int frames = options.Frames ?? LaunchOptions.DefaultHeadlessFrames;
+            int ran = 0;
+            for (; ran < frames && !session.Hooks.StopRequested; ran++) session.Runtime.Step(FrameSeconds);
+            session.Close();
+            var runtime = session.Runtime;
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"PepRally ran {ran} frames headless: scene '{runtime.Scenes.Active?.Name}' (build index {runtime.Scenes.ActiveBuildIndex}), {runtime.Time.GameTime:F3} s of game time, {runtime.Log.Problems.Count} problems"));
+            return runtime.Log.Problems.Count == 0 ? 0 : 1;
+        }
+    }
+}

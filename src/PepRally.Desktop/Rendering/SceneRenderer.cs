@@ -1,0 +1,112 @@
+using System.Numerics;
+using PepRally.Engine.Cameras;
+using PepRally.Engine.Core;
+using PepRally.Engine.Rendering;
+using Raylib_cs;
+
+namespace PepRally.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the runtime's scene, after the runtime has stepped (so the camera director has
+/// placed the main camera). In order: clear to the camera's background; the 3D view from the main
+/// camera's pose and field of view, moved by the camera shake — opaque shapes, blob shadows,
+/// particles, see-through shapes; then the world labels; then the UI tree on top. The host draws its
+/// own overlays (joystick, pause, frame times) afterwards. Without a main camera only the background
+/// and the UI are drawn. Owns the GPU resources it uses; create it after the window opens.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly Color NoCameraBackground = new(40, 44, 52, 255);
+
+    private readonly MeshSet meshes;
+    private readonly TextureShelf textures;
+    private readonly ShapePass shapes;
+    private readonly LabelPass labels;
+
+    public SceneRenderer(string contentFolder, FontSet fonts, EngineLog log)
+    {
+        meshes = new MeshSet();
+        var blank = new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        textures = new TextureShelf(Path.Combine(contentFolder, "textures"), blank, log);
+        shapes = new ShapePass(meshes, textures);
+        labels = new LabelPass(fonts.Bold);
+    }
+
+    public ShapePass Shapes => shapes;
+
+    public LabelPass Labels => labels;
+
+    /// <summary>The view of the last frame drawn, or none when the scene had no main camera.</summary>
+    public ViewPose? LastView { get; private set; }
+
+    /// <summary>Draws the scene; call between BeginDrawing and EndDrawing. <paramref name="shake"/> is in the camera's right/up axes, world units.</summary>
+    public void Draw(Runtime runtime, Vector2 shake, Vector2 screen)
+    {
+        var registry = runtime.System<DrawRegistry>();
+        var camera = runtime.FindSystem<CameraDirector>()?.Main;
+        if (camera is null)
+        {
+            LastView = null;
+            Raylib.ClearBackground(NoCameraBackground);
+            DrawUi(runtime, screen);
+            return;
+        }
+
+        var p = camera.Placement;
+        var rotation = p.Rotation;
+        var eye = p.Position + Vector3.Transform(new Vector3(shake.X, shake.Y, 0f), rotation);
+        var view = new ViewPose(eye, rotation, camera.fieldOfView, camera.nearClip, camera.farClip);
+        LastView = view;
+
+        Raylib.ClearBackground(ShapePass.ToColor(camera.background.WithAlpha(1f)));
+        Rlgl.SetClipPlanes(Math.Max(0.01, view.NearClip), Math.Max(view.NearClip + 1, view.FarClip));
+        var eyeR = ViewMath.ToRaylib(eye);
+        var camera3D = new Camera3D
+        {
+            Position = eyeR,
+            Target = eyeR + ViewMath.ToRaylib(view.Forward),
+            Up = ViewMath.ToRaylib(view.Up),
+            FovY = view.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        shapes.Gather(registry.Shapes, eye);
+        Raylib.BeginMode3D(camera3D);
+        shapes.DrawOpaque(LightRig.From(registry.Sun));
+        shapes.DrawShadows();
+        DrawParticles(runtime, view);
+        shapes.DrawSeeThrough();
+        Raylib.EndMode3D();
+
+        labels.Draw(registry.Labels, view, screen);
+        DrawUi(runtime, screen);
+    }
+
+    /// <summary>The particle systems, in the 3D view after the shadows. Drawn here once the particle engine lands.</summary>
+    private static void DrawParticles(Runtime runtime, in ViewPose view)
+    {
+        _ = runtime;
+        _ = view;
+    }
+
+    /// <summary>The UI tree on top of the world, scaled with the window. Drawn here once the UI engine lands.</summary>
+    private static void DrawUi(Runtime runtime, Vector2 screen)
+    {
+        _ = runtime;
+        _ = screen;
+    }
+
+    public void Dispose()
+    {
+        shapes.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using PepRally.Engine.Core;
+using PepRally.Engine.Rendering;
+using Raylib_cs;
+
+namespace PepRally.Desktop.Rendering;
+
+/// <summary>
+/// Textures by file name, loaded on first use from the content textures folder and nowhere else.
+/// A name that is not a plain file name, or a file that is missing or unreadable, is reported once
+/// through the log and answers with the blank white texture, so the shape is drawn in its colour.
+/// </summary>
+public sealed class TextureShelf : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    private readonly string folder;
+    private readonly EngineLog log;
+    private readonly Texture2D blank;
+
+    public TextureShelf(string folder, Texture2D blank, EngineLog log)
+    {
+        this.folder = Path.GetFullPath(folder);
+        this.blank = blank;
+        this.log = log;
+    }
+
+    public Texture2D Blank => blank;
+
+    /// <summary>The texture for <paramref name="name"/>; the blank one for none or a bad name.</summary>
+    public Texture2D Get(string? name)
+    {
+        if (name is null) return blank;
+        if (loaded.TryGetValue(name, out var t)) return t;
+        t = Load(name);
+        loaded[name] = t;
+        return t;
+    }
+
+    private Texture2D Load(string name)
+    {
+        var problem = TextureName.Problem(name);
+        if (problem is not null)
+        {
+            log.Problem($"texture '{name}' refused: the name {problem}");
+            return blank;
+        }
+        var path = Path.Combine(folder, name);
+        if (!File.Exists(path))
+        {
+            log.Problem($"texture '{name}' not found in {folder}");
+            return blank;
+        }
+        var texture = Raylib.LoadTexture(path);
+        if (texture.Id == 0)
+        {
+            log.Problem($"texture '{name}' could not be read");
+            return blank;
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in loaded.Values)
+        {
+            if (t.Id != 0 && t.Id != blank.Id) Raylib.UnloadTexture(t);
+        }
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,7 @@
+namespace PepRally.Desktop.Tests;
+
+public class Placeholder
+{
+    [Fact]
+    public void Builds() { }
+}
