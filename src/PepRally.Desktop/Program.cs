@@ -2,13 +2,15 @@ using PepRally.Desktop.Demo;
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Launch;
 using PepRally.Engine.Scenes;
+using PepRally.Engine.Storage;
+using PepRally.Game;
 
 namespace PepRally.Desktop;
 
 /// <summary>
 /// The executable's entry: reads the command line, then runs the content check, the headless run
-/// or the window. Exit codes: 0 fine, 1 the run reported problems or a screenshot failed, 2 a bad
-/// command line or level, 3 no display for the window.
+/// or the window. Exit codes: 0 fine, 1 the run reported problems, the content is invalid or a
+/// screenshot failed, 2 a bad command line or level, 3 no display for the window.
 /// </summary>
 public static class Program
 {
@@ -25,12 +27,24 @@ public static class Program
             Console.WriteLine(LaunchParser.Usage);
             return 0;
         }
-        if (options.CheckContent) return ContentCheck.Run(Console.Out);
+        if (options.CheckContent) return ContentCheck.Run(GameContent.ContentRoot(), GameContent.CreateRegistry(), Console.Out);
 
-        string dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        if (options.ResetProgress) ProgressReset.MoveSaveAside(dataFolder, Console.Out);
+        // Invalid content stops the game before the save folder is even looked at, so a broken
+        // build can never touch the player's progress.
+        var buildList = BuildList(options, Console.Error);
+        if (buildList is null) return 1;
 
-        var buildList = BuildList(options);
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"PepRally: {e.Message}");
+            return 2;
+        }
+
         if (options.Headless) return HeadlessHost.Run(buildList, options, dataFolder, Console.Out, Console.Error);
         if (!DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
         {
@@ -40,6 +54,18 @@ public static class Program
         return new GameHost(buildList, options, dataFolder).Run(Console.Out, Console.Error);
     }
 
-    /// <summary>The scenes to play. The built-in demo until the game's scene files are plugged in here.</summary>
-    public static IReadOnlyList<ISceneSource> BuildList(LaunchOptions options) => DemoScene.BuildList(options.Stress);
+    /// <summary>
+    /// The scenes to play: the game's content, or the built-in showcase with --demo / --stress.
+    /// Null (with the problems written to <paramref name="errors"/>) when the content is invalid.
+    /// </summary>
+    public static IReadOnlyList<ISceneSource>? BuildList(LaunchOptions options, TextWriter errors)
+    {
+        if (options.Demo || options.Stress) return DemoScene.BuildList(options.Stress);
+        var root = GameContent.ContentRoot();
+        var library = ContentLibrary.Load(root, GameContent.CreateRegistry());
+        if (library.IsValid) return library.BuildList;
+        errors.WriteLine($"PepRally: the game's content in {root} is invalid, so the game does not start:");
+        foreach (var p in library.Problems) errors.WriteLine($"  {p}");
+        return null;
+    }
 }

@@ -42,7 +42,8 @@ public sealed class GameSession : IDisposable
         var log = new EngineLog();
         var logFile = OpenLogFile(dataFolder);
         if (logFile is not null) log.AddSink(logFile);
-        var store = PreferenceStores.Open(dataFolder);
+        var store = PreferenceStores.Open(dataFolder, log, options.ResetProgress);
+        if (store.Warning is not null) Console.Error.WriteLine(store.Warning);
         var hooks = new ShutdownHooks(store, Console.Error);
         var runtime = new Runtime(store, log: log) { Vibration = vibration };
         runtime.Scenes.SetBuildList(buildList);

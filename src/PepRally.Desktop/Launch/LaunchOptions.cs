@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Start the heavy built-in scene used to measure drawing cost.</summary>
     public bool Stress { get; init; }
 
+    /// <summary>Run the built-in renderer showcase instead of the game's content.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Let the window run as fast as it can instead of 60 frames a second (measuring).</summary>
     public bool Uncapped { get; init; }
 

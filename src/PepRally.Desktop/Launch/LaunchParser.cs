@@ -27,6 +27,7 @@ public static class LaunchParser
           --screenshot FILE.png   write a PNG of the window, then quit
           --at SECONDS            game time at which --screenshot is taken (default 1)
           --fullscreen            start in borderless fullscreen (F11 toggles it)
+          --demo                  run the built-in renderer showcase instead of the game
           --stress                run the heavy built-in scene used to measure drawing
           --uncapped              do not hold the window to 60 frames a second (for measuring)
           --no-shake              no camera shake in place of vibration
@@ -96,6 +97,7 @@ public static class LaunchParser
                     break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--stress": o = o with { Stress = true }; break;
+                case "--demo": o = o with { Demo = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--no-shake": o = o with { NoShake = true }; break;
                 case "--show-joystick": o = o with { ShowJoystick = true }; break;

@@ -1,18 +1,16 @@
+using PepRally.Engine.Core;
 using PepRally.Engine.Storage;
 
 namespace PepRally.Desktop.Launch;
 
-/// <summary>
-/// The one place where the host chooses its preference store. Progress is kept in memory until
-/// the file store is merged; then <see cref="Open"/> creates that store on the data folder and
-/// nothing else in the host changes.
-/// </summary>
+/// <summary>The one place where the host chooses its preference store: the progress file in the data folder.</summary>
 public static class PreferenceStores
 {
-    public static IPreferenceStore Open(string dataFolder)
+    /// <summary>Opens the progress file; with <paramref name="reset"/> the old file is moved aside first.</summary>
+    public static FilePreferenceStore Open(string dataFolder, EngineLog log, bool reset)
     {
-        _ = dataFolder;
-        // FILE STORE GOES HERE: return the file-backed store for dataFolder once it lands.
-        return new MemoryPreferenceStore();
+        var store = new FilePreferenceStore(dataFolder, log, static () => DateTime.UtcNow);
+        if (reset) store.ResetProgress();
+        return store;
     }
 }
