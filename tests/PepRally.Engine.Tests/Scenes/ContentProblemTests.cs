@@ -89,6 +89,26 @@ public sealed class ContentProblemTests
         ["build.json naming a path"] = new(new ContentSources { BuildList = """{ "scenes": ["../secret.json"] }""" },
             "build.json", "scenes[0]", "has a character other than letters"),
         ["no build.json"] = new(new ContentSources(), "build.json", "", "there is no build.json"),
+        ["half a character in an escape"] = OnProbe("\"label\": \"\\uD800\"", "label", "stands for half a character (a lone surrogate)"),
+        ["scene that is not an object"] = new(OneScene("[]"), "scenes/main.json", "", "a scene file holds an object { \"objects\": [...] }, found an array"),
+        ["placement of the wrong kind"] = InScene("""{ "name": "A", "position": "up" }""", "objects[0].position", "expected three numbers [x, y, z], found the string \"up\""),
+        ["component type of the framework"] = InScene("""{ "components": { "System.IO.File": {} } }""", "objects[0].components.System.IO.File", "unknown component type 'System.IO.File'"),
+        ["component named as content data"] = OnProbe("\"shapes\": [ { \"$type\": \"Probe\" } ]", "shapes[0].$type", "unknown content data type 'Probe'"),
+        ["nothing after the hash"] = OnProbe("\"buddy\": \"A#\"", "buddy", "has nothing after '#'"),
+        ["unknown field in an override"] = InScene("""{ "template": "Crate", "overrides": { "Lid": { "components": { "Probe": { "cuont": 1 } } } } }""",
+            "objects[0].overrides.Lid.components.Probe.cuont", "unknown field 'cuont' on Probe"),
+        ["ambiguous override path"] = new(OneScene("""{ "objects": [ { "template": "Pair", "overrides": { "Twin": {} } } ] }""",
+                ("Pair", """{ "children": [ { "name": "Twin" }, { "name": "Twin" } ] }""")),
+            "scenes/main.json", "objects[0].overrides.Twin", "ambiguous path 'Twin': 2 objects named 'Twin' in template 'Pair'"),
+        ["unknown component type in a template"] = new(OneScene("""{ "objects": [] }""", ("Lamp", """{ "children": [ { "components": { "Bulb": {} } } ] }""")),
+            "templates/Lamp.json", "children[0].components.Bulb", "unknown component type 'Bulb'"),
+        ["dangling reference in an argument"] = Call("""{ "target": "A#Receiver", "operation": "Aim", "argument": "Nowhere" }""", ".argument",
+            "dangling reference 'Nowhere': no object named 'Nowhere' at the top of the file"),
+        ["unknown key in a call"] = Call("""{ "target": "A#Receiver", "operation": "Ping", "method": "Ping" }""", ".method", "unknown key 'method' in a call"),
+        ["kept object without the component"] = Call("""{ "target": "kept:B#Receiver", "operation": "Ping" }""", ".target", "'B' in scenes/main.json has no Receiver"),
+        ["ambiguous kept object"] = InScene("""{ "name": "Boss", "components": { "Receiver": {} } }, { "name": "Boss" },""" +
+                """{ "components": { "Probe": { "onDone": [ { "target": "kept:Boss#Receiver", "operation": "Ping" } ] } } }""",
+            "objects[2].components.Probe.onDone[0].target", "ambiguous path 'kept:Boss#Receiver': 2 objects named 'Boss' in the first scene"),
     };
 
     public static TheoryData<string> CaseNames() => new(Cases.Keys);

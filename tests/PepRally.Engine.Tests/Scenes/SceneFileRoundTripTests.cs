@@ -8,7 +8,7 @@ namespace PepRally.Engine.Tests.Scenes;
 /// <summary>A small level file loads into exactly the objects, values, references and scene events it describes.</summary>
 public sealed class SceneFileRoundTripTests
 {
-    private const string Crate = """
+    internal const string Crate = """
         // A crate whose root points into its own tree: copies must point into the copy.
         {
           "name": "Crate",
@@ -27,7 +27,7 @@ public sealed class SceneFileRoundTripTests
         }
         """;
 
-    private const string Main = """
+    internal const string Main = """
         {
           "objects": [
             { "name": "Manager", "components": { "Keeper": {}, "Receiver": {} } },
@@ -35,7 +35,7 @@ public sealed class SceneFileRoundTripTests
         }
         """;
 
-    private const string Level = """
+    internal const string Level = """
         /* A level: one hub with a field of each kind, and a crate with overrides. */
         {
           "objects": [

@@ -16,19 +16,77 @@ internal static class ContentJson
 
     public static JsonDocument? Parse(string text, ProblemSink problems)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, Options);
+            document = JsonDocument.Parse(text, Options);
         }
         catch (JsonException e)
         {
             problems.Add("", $"JSON syntax error at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {WithoutPosition(e.Message)}");
+            return null;
         }
         catch (ArgumentException e)
         {
             problems.Add("", $"the file is not readable text: {e.Message}");
+            return null;
         }
-        return null;
+        // The parser lets a \u escape stand for half a character and only balks when the text is
+        // read, which would be in the middle of checking; such a file is refused here instead.
+        if (text.Contains("\\u", StringComparison.Ordinal) && BrokenText(document.RootElement, "") is string at)
+        {
+            problems.Add(at, "a \\u escape here stands for half a character (a lone surrogate); write the whole character");
+            document.Dispose();
+            return null;
+        }
+        return document;
+    }
+
+    /// <summary>The path of the first key or string that cannot be read as text, or none.</summary>
+    private static string? BrokenText(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                return Readable(e) ? null : path;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (BrokenText(item, Item(path, i++)) is string at) return at;
+                }
+                return null;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return path;
+                    }
+                    if (BrokenText(p.Value, Key(path, name)) is string at) return at;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool Readable(JsonElement e)
+    {
+        try
+        {
+            _ = e.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The properties of an object in file order; a key given twice is a problem and only its first value counts.</summary>
