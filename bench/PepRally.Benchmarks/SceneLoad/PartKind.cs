@@ -1,0 +1,9 @@
+namespace PepRally.Benchmarks.SceneLoad;
+
+/// <summary>What a generated part stands for; files name it.</summary>
+public enum PartKind
+{
+    Post,
+    Lamp,
+    Pad,
+}
