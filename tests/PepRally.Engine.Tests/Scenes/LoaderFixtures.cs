@@ -32,6 +32,7 @@ public static class LoaderFixtures
         public Vector3 offset;
         public Quaternion turn = Quaternion.Identity;
         public Rgba tint;
+        public Rgba shade;
         public List<int> numbers = new();
         public string[] names = Array.Empty<string>();
         public SceneObject? target;

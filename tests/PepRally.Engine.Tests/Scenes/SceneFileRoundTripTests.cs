@@ -48,7 +48,7 @@ public sealed class SceneFileRoundTripTests
               "components": {
                 "Probe": {
                   "count": 42, "big": 5000000000, "speed": 2.5, "precise": 0.125, "flag": true, "label": "hello",
-                  "mood": "Cheerful", "anchor": [0.5, 1], "offset": [1, 2, 3], "turn": [0, 90, 0], "tint": "#FF800080",
+                  "mood": "Cheerful", "anchor": [0.5, 1], "offset": [1, 2, 3], "turn": [0, 90, 0], "tint": "#FF800080", "shade": [0.25, 0.5, 1],
                   "numbers": [1, 2, 3], "names": ["a", "b"],
                   "target": "Hub/Arm", "spot": "Hub/Arm", "buddy": "Box#Probe", "face": "Hub/Arm",
                   "spawn": "Crate",
@@ -140,6 +140,7 @@ public sealed class SceneFileRoundTripTests
         Assert.Equal(new Vector3(1, 2, 3), p.offset);
         Assert.Equal(90f, Angles.FromRotation(p.turn).Y, 3);
         Assert.Equal(new Rgba(1f, 128 / 255f, 0f, 128 / 255f), p.tint);
+        Assert.Equal(new Rgba(0.25f, 0.5f, 1f, 1f), p.shade);
         Assert.Equal(new[] { 1, 2, 3 }, p.numbers);
         Assert.Equal(new[] { "a", "b" }, p.names);
         Assert.Null(p.maybe);
