@@ -13,7 +13,8 @@ namespace PepRally.Engine.UI;
 /// <para><see cref="FocusOn"/> is the scroll-focus routine: it scrolls so that an item's centre comes to
 /// the middle of the viewport, or as near as the scroll range allows, easing out quadratically over
 /// 1/speed seconds of real time (speed is progress per second). The target is fixed when it starts; a
-/// new focus or a press on the view stops the running one.</para>
+/// new focus, a press on the view itself, a drag of it (from anywhere on it, rows included) or a wheel
+/// turn over it stops the running one: the player's own scrolling always wins over the routine.</para>
 /// </summary>
 public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrollable, IUiPointerBlocker
 {
@@ -98,7 +99,12 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
 
     public void PointerPressed(in PointerInfo pointer) => focus?.Cancel();
 
-    public void PointerDragged(in PointerInfo pointer) => ScrollBy(pointer.Delta.Y);
+    public void PointerDragged(in PointerInfo pointer)
+    {
+        // A press on a row goes to the row, so the drag is the first the view hears of the player.
+        focus?.Cancel();
+        ScrollBy(pointer.Delta.Y);
+    }
 
     public void PointerScrolled(in PointerInfo pointer)
     {
