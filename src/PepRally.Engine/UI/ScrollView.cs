@@ -36,6 +36,18 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
 
     private UiRect? View => viewport ?? Get<UiRect>();
 
+    /// <summary>
+    /// Brings the content's height up to date before it is measured: a list filled and sent to its
+    /// bottom in one go (before any layout pass) must be measured with its new rows.
+    /// </summary>
+    private void SettleContent()
+    {
+        if (content is null || content.OwnerOrNullForEvents is null) return;
+        content.Relayout();
+        var stack = content.Get<VerticalStack>();
+        if (stack is not null && stack.Enabled && content.Owner.ActiveSelf) stack.Arrange();
+    }
+
     /// <summary>How much taller than the viewport the content is, in UI-space pixels.</summary>
     public float ScrollRange
     {
@@ -43,6 +55,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
         {
             var view = View;
             if (view is null || content is null) return 0f;
+            SettleContent();
             return content.WorldBounds.Size.Y - view.WorldBounds.Size.Y;
         }
     }
@@ -54,6 +67,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
         {
             var view = View;
             if (view is null || content is null) return 1f;
+            SettleContent();
             var v = view.WorldBounds;
             var c = content.WorldBounds;
             float range = c.Size.Y - v.Size.Y;
@@ -64,6 +78,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
         {
             var view = View;
             if (view is null || content is null) return;
+            SettleContent();
             var v = view.WorldBounds;
             var c = content.WorldBounds;
             float range = c.Size.Y - v.Size.Y;
@@ -77,6 +92,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     {
         var view = View;
         if (view is null || content is null) return 1f;
+        SettleContent();
         var v = view.WorldBounds;
         var c = content.WorldBounds;
         float range = c.Size.Y - v.Size.Y;

@@ -32,7 +32,7 @@ public class ScrollViewTests
         scroll.content = content;
     }
 
-    private void Rows(int count)
+    private void Rows(int count, bool settle = true)
     {
         for (int i = 0; i < count; i++)
         {
@@ -43,7 +43,7 @@ public class ScrollViewTests
             button.onClick.AddListener(() => clicks.Add(name));
             rows.Add(button.Get<UiRect>()!);
         }
-        play.Step();
+        if (settle) play.Step();
     }
 
     // Ten rows make 1000 units of content: 700 of scroll range. Row i's centre is 50 + 100 i below the
@@ -157,6 +157,19 @@ public class ScrollViewTests
         play.Input.ScrollDelta = 1f;
         play.Step();
         Assert.Equal(0.5f + scroll.wheelStep / 700f, scroll.VerticalPosition, 3);
+    }
+
+    [Fact]
+    public void Rows_added_in_the_same_frame_count_when_the_position_is_set_at_once()
+    {
+        // The leaderboard fills its list and sends the view to the bottom before any layout pass.
+        Rows(10, settle: false);
+        scroll.VerticalPosition = 0f;
+        Assert.Equal(0f, scroll.VerticalPosition);
+
+        play.Step();
+        Assert.Equal(0f, scroll.VerticalPosition);
+        Assert.Equal(view.WorldBounds.Min.Y, scroll.content!.WorldBounds.Min.Y, 3);
     }
 
     [Fact]
