@@ -38,7 +38,9 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
 
     /// <summary>
     /// Brings the content's height up to date before it is measured: a list filled and sent to its
-    /// bottom in one go (before any layout pass) must be measured with its new rows.
+    /// bottom in one go (before any layout pass) must be measured with its new rows. Only the public
+    /// operations settle; the pointer and the focus routine run right after a layout pass and use the
+    /// measurements as they stand, so a drag over a long list does not rearrange it every frame.
     /// </summary>
     private void SettleContent()
     {
@@ -53,10 +55,8 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     {
         get
         {
-            var view = View;
-            if (view is null || content is null) return 0f;
             SettleContent();
-            return content.WorldBounds.Size.Y - view.WorldBounds.Size.Y;
+            return Range();
         }
     }
 
@@ -65,25 +65,13 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     {
         get
         {
-            var view = View;
-            if (view is null || content is null) return 1f;
             SettleContent();
-            var v = view.WorldBounds;
-            var c = content.WorldBounds;
-            float range = c.Size.Y - v.Size.Y;
-            if (range <= 1e-4f) return 1f;
-            return Math.Clamp((v.Min.Y - c.Min.Y) / range, 0f, 1f);
+            return ReadPosition();
         }
         set
         {
-            var view = View;
-            if (view is null || content is null) return;
             SettleContent();
-            var v = view.WorldBounds;
-            var c = content.WorldBounds;
-            float range = c.Size.Y - v.Size.Y;
-            float wantedMin = range <= 1e-4f ? v.Max.Y - c.Size.Y : v.Min.Y - Math.Clamp(value, 0f, 1f) * range;
-            MoveContent(wantedMin - c.Min.Y);
+            WritePosition(value);
         }
     }
 
@@ -108,8 +96,8 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
         focus?.Cancel();
         float target = FocusTargetFor(item);
         float duration = speed > 0f ? 1f / speed : 0f;
-        applyPosition ??= p => VerticalPosition = p;
-        focus = Tweens.Number(Runtime, VerticalPosition, target, duration, applyPosition, Owner).WithEase(Ease.OutQuad).InRealTime();
+        applyPosition ??= WritePosition;
+        focus = Tweens.Number(Runtime, ReadPosition(), target, duration, applyPosition, Owner).WithEase(Ease.OutQuad).InRealTime();
         return focus;
     }
 
@@ -119,7 +107,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     {
         // A press on a row goes to the row, so the drag is the first the view hears of the player.
         focus?.Cancel();
-        ScrollBy(pointer.Delta.Y);
+        MoveBy(pointer.Delta.Y);
     }
 
     public void PointerScrolled(in PointerInfo pointer)
@@ -127,15 +115,50 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
         focus?.Cancel();
         float scale = content?.Placement.Parent?.LossyScale.Y ?? 1f;
         // A notch up (positive) shows more of the top: the content moves down.
-        ScrollBy(-pointer.Scroll * wheelStep * scale);
+        MoveBy(-pointer.Scroll * wheelStep * scale);
     }
 
     /// <summary>Moves the content up by <paramref name="pixels"/> (down when negative), kept within the range.</summary>
     public void ScrollBy(float pixels)
     {
-        float range = ScrollRange;
+        SettleContent();
+        MoveBy(pixels);
+    }
+
+    private void MoveBy(float pixels)
+    {
+        float range = Range();
         if (range <= 1e-4f) return;
-        VerticalPosition = Math.Clamp(VerticalPosition - pixels / range, 0f, 1f);
+        WritePosition(Math.Clamp(ReadPosition() - pixels / range, 0f, 1f));
+    }
+
+    private float Range()
+    {
+        var view = View;
+        if (view is null || content is null) return 0f;
+        return content.WorldBounds.Size.Y - view.WorldBounds.Size.Y;
+    }
+
+    private float ReadPosition()
+    {
+        var view = View;
+        if (view is null || content is null) return 1f;
+        var v = view.WorldBounds;
+        var c = content.WorldBounds;
+        float range = c.Size.Y - v.Size.Y;
+        if (range <= 1e-4f) return 1f;
+        return Math.Clamp((v.Min.Y - c.Min.Y) / range, 0f, 1f);
+    }
+
+    private void WritePosition(float value)
+    {
+        var view = View;
+        if (view is null || content is null) return;
+        var v = view.WorldBounds;
+        var c = content.WorldBounds;
+        float range = c.Size.Y - v.Size.Y;
+        float wantedMin = range <= 1e-4f ? v.Max.Y - c.Size.Y : v.Min.Y - Math.Clamp(value, 0f, 1f) * range;
+        MoveContent(wantedMin - c.Min.Y);
     }
 
     private void MoveContent(float worldDy)

@@ -142,4 +142,29 @@ public class UiLayoutTests
         Assert.Equal(100f, slider.Value);
         Assert.Equal(1f, fillImage.VisibleFill);
     }
+
+    [Fact]
+    public void A_vertical_stack_lines_its_active_children_up_from_the_top_and_takes_their_height()
+    {
+        play.Screen(1920, 1080);
+        var canvas = play.Canvas();
+        var list = play.Element("list", canvas.Owner, new Vector2(300, 0), pivot: new Vector2(0.5f, 1));
+        list.Owner.Add(new VerticalStack { spacing = 10, paddingTop = 5, paddingBottom = 15 });
+        var a = play.Element("a", list.Owner, new Vector2(-20, 100), anchorMin: new Vector2(0, 1), anchorMax: new Vector2(1, 1), pivot: new Vector2(0.5f, 1));
+        var hidden = play.Element("hidden", list.Owner, new Vector2(0, 500));
+        var b = play.Element("b", list.Owner, new Vector2(50, 40), pivot: new Vector2(0.5f, 0));
+        hidden.Owner.SetActive(false);
+        play.Step();
+
+        Assert.Equal(5 + 100 + 10 + 40 + 15, list.Size.Y, 3);
+        float top = list.WorldBounds.Max.Y;
+        Assert.Equal(top - 5, a.WorldBounds.Max.Y, 3);
+        Assert.Equal(280f, a.WorldBounds.Size.X, 3);
+        Assert.Equal(top - 5 - 100 - 10, b.WorldBounds.Max.Y, 3);
+
+        hidden.Owner.SetActive(true);
+        hidden.Placement.SetAsFirstSibling();
+        play.Step();
+        Assert.Equal(top - 5 - 500 - 10, a.WorldBounds.Max.Y, 3);
+    }
 }
