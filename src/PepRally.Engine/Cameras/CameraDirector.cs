@@ -34,8 +34,21 @@ public sealed class CameraDirector : EngineSystem
 
     public override int Order => -100;
 
-    /// <summary>The first active main camera, if any.</summary>
-    public MainCamera? Main => mains.Count > 0 ? mains[0] : null;
+    /// <summary>
+    /// The first active main camera, if any. One whose object is being destroyed stays registered until
+    /// the end of the frame, but it is already leaving: the camera that replaces it takes over at once.
+    /// </summary>
+    public MainCamera? Main
+    {
+        get
+        {
+            for (int i = 0; i < mains.Count; i++)
+            {
+                if (mains[i].IsActiveAndEnabled) return mains[i];
+            }
+            return null;
+        }
+    }
 
     /// <summary>The virtual camera that decides the view now.</summary>
     public VirtualCamera? Live => current;

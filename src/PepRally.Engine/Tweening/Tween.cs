@@ -22,7 +22,9 @@ namespace PepRally.Engine.Tweening;
 /// callbacks, then the completion callbacks, once.</item>
 /// <item><see cref="WorkHandle.Cancel"/> kills the tween where it stands: no further write, no completion.</item>
 /// <item>When the target's scene object is destroyed (or marked for destruction) the tween ends quietly:
-/// no write and no callback. Switching the object off does not stop its tweens.</item>
+/// no write and no callback. Switching the object off does not stop its tweens, unlike its
+/// routines: a panel is slid into place while it is being switched on, and a coin that switches
+/// itself off at the end of its flight must not cut short the shrink that runs beside it.</item>
 /// <item>Loops: <see cref="WithLoops"/>(n) plays n rounds in all, <see cref="Forever"/> never ends on
 /// its own. A long frame may cross several rounds at once; the value is that of the time reached.</item>
 /// <item>An exception thrown by a callback is reported through the runtime's log and the tween goes on.</item>

@@ -13,7 +13,8 @@ namespace PepRally.Engine.UI;
 /// <para><see cref="FocusOn"/> is the scroll-focus routine: it scrolls so that an item's centre comes to
 /// the middle of the viewport, or as near as the scroll range allows, easing out quadratically over
 /// 1/speed seconds of real time (speed is progress per second). The target is fixed when it starts; a
-/// new focus or a press on the view stops the running one.</para>
+/// new focus, a press on the view itself, a drag of it (from anywhere on it, rows included) or a wheel
+/// turn over it stops the running one: the player's own scrolling always wins over the routine.</para>
 /// </summary>
 public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrollable, IUiPointerBlocker
 {
@@ -35,14 +36,27 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
 
     private UiRect? View => viewport ?? Get<UiRect>();
 
+    /// <summary>
+    /// Brings the content's height up to date before it is measured: a list filled and sent to its
+    /// bottom in one go (before any layout pass) must be measured with its new rows. Only the public
+    /// operations settle; the pointer and the focus routine run right after a layout pass and use the
+    /// measurements as they stand, so a drag over a long list does not rearrange it every frame.
+    /// </summary>
+    private void SettleContent()
+    {
+        if (content is null || content.OwnerOrNullForEvents is null) return;
+        content.Relayout();
+        var stack = content.Get<VerticalStack>();
+        if (stack is not null && stack.Enabled && content.Owner.ActiveSelf) stack.Arrange();
+    }
+
     /// <summary>How much taller than the viewport the content is, in UI-space pixels.</summary>
     public float ScrollRange
     {
         get
         {
-            var view = View;
-            if (view is null || content is null) return 0f;
-            return content.WorldBounds.Size.Y - view.WorldBounds.Size.Y;
+            SettleContent();
+            return Range();
         }
     }
 
@@ -51,23 +65,13 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     {
         get
         {
-            var view = View;
-            if (view is null || content is null) return 1f;
-            var v = view.WorldBounds;
-            var c = content.WorldBounds;
-            float range = c.Size.Y - v.Size.Y;
-            if (range <= 1e-4f) return 1f;
-            return Math.Clamp((v.Min.Y - c.Min.Y) / range, 0f, 1f);
+            SettleContent();
+            return ReadPosition();
         }
         set
         {
-            var view = View;
-            if (view is null || content is null) return;
-            var v = view.WorldBounds;
-            var c = content.WorldBounds;
-            float range = c.Size.Y - v.Size.Y;
-            float wantedMin = range <= 1e-4f ? v.Max.Y - c.Size.Y : v.Min.Y - Math.Clamp(value, 0f, 1f) * range;
-            MoveContent(wantedMin - c.Min.Y);
+            SettleContent();
+            WritePosition(value);
         }
     }
 
@@ -76,6 +80,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     {
         var view = View;
         if (view is null || content is null) return 1f;
+        SettleContent();
         var v = view.WorldBounds;
         var c = content.WorldBounds;
         float range = c.Size.Y - v.Size.Y;
@@ -91,29 +96,69 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
         focus?.Cancel();
         float target = FocusTargetFor(item);
         float duration = speed > 0f ? 1f / speed : 0f;
-        applyPosition ??= p => VerticalPosition = p;
-        focus = Tweens.Number(Runtime, VerticalPosition, target, duration, applyPosition, Owner).WithEase(Ease.OutQuad).InRealTime();
+        applyPosition ??= WritePosition;
+        focus = Tweens.Number(Runtime, ReadPosition(), target, duration, applyPosition, Owner).WithEase(Ease.OutQuad).InRealTime();
         return focus;
     }
 
     public void PointerPressed(in PointerInfo pointer) => focus?.Cancel();
 
-    public void PointerDragged(in PointerInfo pointer) => ScrollBy(pointer.Delta.Y);
+    public void PointerDragged(in PointerInfo pointer)
+    {
+        // A press on a row goes to the row, so the drag is the first the view hears of the player.
+        focus?.Cancel();
+        MoveBy(pointer.Delta.Y);
+    }
 
     public void PointerScrolled(in PointerInfo pointer)
     {
         focus?.Cancel();
         float scale = content?.Placement.Parent?.LossyScale.Y ?? 1f;
         // A notch up (positive) shows more of the top: the content moves down.
-        ScrollBy(-pointer.Scroll * wheelStep * scale);
+        MoveBy(-pointer.Scroll * wheelStep * scale);
     }
 
     /// <summary>Moves the content up by <paramref name="pixels"/> (down when negative), kept within the range.</summary>
     public void ScrollBy(float pixels)
     {
-        float range = ScrollRange;
+        SettleContent();
+        MoveBy(pixels);
+    }
+
+    private void MoveBy(float pixels)
+    {
+        float range = Range();
         if (range <= 1e-4f) return;
-        VerticalPosition = Math.Clamp(VerticalPosition - pixels / range, 0f, 1f);
+        WritePosition(Math.Clamp(ReadPosition() - pixels / range, 0f, 1f));
+    }
+
+    private float Range()
+    {
+        var view = View;
+        if (view is null || content is null) return 0f;
+        return content.WorldBounds.Size.Y - view.WorldBounds.Size.Y;
+    }
+
+    private float ReadPosition()
+    {
+        var view = View;
+        if (view is null || content is null) return 1f;
+        var v = view.WorldBounds;
+        var c = content.WorldBounds;
+        float range = c.Size.Y - v.Size.Y;
+        if (range <= 1e-4f) return 1f;
+        return Math.Clamp((v.Min.Y - c.Min.Y) / range, 0f, 1f);
+    }
+
+    private void WritePosition(float value)
+    {
+        var view = View;
+        if (view is null || content is null) return;
+        var v = view.WorldBounds;
+        var c = content.WorldBounds;
+        float range = c.Size.Y - v.Size.Y;
+        float wantedMin = range <= 1e-4f ? v.Max.Y - c.Size.Y : v.Min.Y - Math.Clamp(value, 0f, 1f) * range;
+        MoveContent(wantedMin - c.Min.Y);
     }
 
     private void MoveContent(float worldDy)

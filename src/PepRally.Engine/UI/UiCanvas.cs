@@ -56,8 +56,7 @@ public sealed class UiCanvas : Component
         {
             if (!IsScreenRoot) return Get<UiRect>()?.size ?? referenceResolution;
             var screen = ScreenSize;
-            float s = ScaleFor(screen);
-            return screen / s;
+            return screen / CachedScaleFor(screen);
         }
     }
 
@@ -69,6 +68,25 @@ public sealed class UiCanvas : Component
         float logW = MathF.Log(screen.X / referenceResolution.X);
         float logH = MathF.Log(screen.Y / referenceResolution.Y);
         return MathF.Exp(logW + (logH - logW) * m);
+    }
+
+    // Every element's size reads the canvas size, several times per element and pass: keep the
+    // logarithms for the last screen and settings.
+    private Vector2 cachedScreen;
+    private Vector2 cachedReference;
+    private float cachedMatch = float.NaN;
+    private float cachedScale = 1f;
+
+    private float CachedScaleFor(Vector2 screen)
+    {
+        if (screen != cachedScreen || referenceResolution != cachedReference || matchHeight != cachedMatch)
+        {
+            cachedScale = ScaleFor(screen);
+            cachedScreen = screen;
+            cachedReference = referenceResolution;
+            cachedMatch = matchHeight;
+        }
+        return cachedScale;
     }
 
     /// <summary>A screen point (pixels, origin top left) in canvas units, relative to the canvas centre (its pivot).</summary>
@@ -108,7 +126,7 @@ public sealed class UiCanvas : Component
             return;
         }
         var screen = ScreenSize;
-        Scale = ScaleFor(screen);
+        Scale = CachedScaleFor(screen);
         var p = Placement;
         var centre = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0f);
         if (p.Position != centre) p.Position = centre;

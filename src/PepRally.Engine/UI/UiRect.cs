@@ -53,6 +53,9 @@ public sealed class UiRect : Component
         }
     }
 
+    /// <summary>The size this element has under a parent rectangle of <paramref name="parentSize"/> (a stack measuring its rows).</summary>
+    internal Vector2 SizeUnder(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + size;
+
     /// <summary>The pivot's offset from the anchor reference; a two-way view on the local position.</summary>
     public Vector2 AnchoredPosition
     {

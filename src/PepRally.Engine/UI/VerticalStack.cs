@@ -23,24 +23,32 @@ public sealed class VerticalStack : Component
         var rect = Get<UiRect>();
         if (rect is null) return;
         var children = Placement.Children;
+        // The rows' widths follow this rectangle's, their heights do not: measure it once, not per row.
+        var ownSize = rect.Size;
         float total = paddingTop + paddingBottom;
         int n = 0;
         for (int i = 0; i < children.Count; i++)
         {
             var child = Stacked(children[i]);
             if (child is null) continue;
-            total += child.Size.Y;
+            // Bring the child up to date first so its later layout does not shift it again.
+            child.Relayout();
+            total += child.SizeUnder(ownSize).Y;
             n++;
         }
         if (n > 1) total += spacing * (n - 1);
-        if (fitHeight && MathF.Abs(rect.Size.Y - total) > 1e-4f) rect.SetHeight(total);
+        if (fitHeight && MathF.Abs(ownSize.Y - total) > 1e-4f)
+        {
+            rect.SetHeight(total);
+            ownSize = rect.Size;
+        }
 
-        float top = (1f - rect.pivot.Y) * rect.Size.Y - paddingTop;
+        float top = (1f - rect.pivot.Y) * ownSize.Y - paddingTop;
         for (int i = 0; i < children.Count; i++)
         {
             var child = Stacked(children[i]);
             if (child is null) continue;
-            float h = child.Size.Y;
+            float h = child.SizeUnder(ownSize).Y;
             float y = top - (1f - child.pivot.Y) * h;
             var local = child.Placement.LocalPosition;
             if (local.Y != y) child.Placement.LocalPosition = new Vector3(local.X, y, local.Z);
@@ -52,9 +60,6 @@ public sealed class VerticalStack : Component
     {
         if (!child.Owner.ActiveSelf) return null;
         var rect = child.Owner.Get<UiRect>();
-        if (rect is null || !rect.Enabled) return null;
-        // Bring the child up to date first so its later layout does not shift it again.
-        rect.Relayout();
-        return rect;
+        return rect is null || !rect.Enabled ? null : rect;
     }
 }

@@ -116,6 +116,38 @@ public class CameraDirectorTests
     }
 
     [Fact]
+    public void A_blend_follows_its_moving_camera_and_a_change_mid_blend_starts_from_the_view_of_that_moment()
+    {
+        Camera("follow", 10, Vector3.Zero);
+        var player = play.Object("player", at: new Vector3(0, 0, 50));
+        var chase = Camera("chase", 1, new Vector3(-99, 0, 0), blendIn: 1f);
+        chase.follow = player.Placement;
+        chase.followOffset = new Vector3(0, 10, 0);
+        play.Step();
+
+        chase.Priority = 15;
+        play.Step();
+        for (int i = 0; i < 30; i++)
+        {
+            player.Position += new Vector3(1, 0, 0);
+            play.Step();
+        }
+        var halfway = main.Placement.Position;
+        Assert.InRange(halfway.Z, 20f, 30f); // eased, from 0 towards 50
+
+        var show = Camera("show", 20, new Vector3(0, 0, -100), blendIn: 2f);
+        play.Step();
+        Assert.True(Vector3.Distance(halfway, main.Placement.Position) < 0.01f);
+
+        play.Advance(2.0);
+        Assert.Equal(show.Placement.Position, main.Placement.Position);
+
+        show.Priority = 0;
+        play.Advance(1.5);
+        Assert.Equal(player.Position + new Vector3(0, 10, 0), main.Placement.Position);
+    }
+
+    [Fact]
     public void A_new_main_camera_takes_its_first_view_at_once()
     {
         Camera("follow", 10, new Vector3(0, 5, 0));

@@ -13,7 +13,8 @@ internal sealed class UiSession
 {
     public const double Frame = 1.0 / 60.0;
 
-    public UiSession(int seed = 7) => Runtime = new Runtime(random: new SeededRandom(seed));
+    // The log goes to memory: tests read its problems, and the test output stays quiet.
+    public UiSession(int seed = 7) => Runtime = new Runtime(random: new SeededRandom(seed), log: new EngineLog(new StringWriter()));
 
     public Runtime Runtime { get; }
 

@@ -214,6 +214,41 @@ public class TweenTests
     }
 
     [Fact]
+    public void Killing_every_tween_of_a_target_leaves_the_tweens_of_others_running()
+    {
+        var coin = play.Object("coin");
+        var other = play.Object("other");
+        var move = Tweens.MoveTo(coin.Placement, Vector3.One, 1f);
+        var grow = Tweens.ScaleTo(coin.Placement, new Vector3(2, 2, 2), 1f);
+        var keep = Tweens.MoveTo(other.Placement, Vector3.One, 1f);
+
+        Assert.Equal(2, Tweens.CancelAll(play.Runtime, coin.Placement));
+        play.Advance(1.1);
+
+        Assert.True(move.WasCancelled && grow.WasCancelled);
+        Assert.Equal(Vector3.Zero, coin.Position);
+        Assert.True(keep.Completed);
+        Assert.Equal(0, Tweens.CancelAll(play.Runtime, coin.Placement));
+    }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_and_the_tween_still_lands_and_completes()
+    {
+        var bar = play.Object("bar");
+        int done = 0;
+        var tween = Tweens.MoveTo(bar.Placement, new Vector3(3, 0, 0), 0.2f)
+            .EveryStep(() => throw new InvalidOperationException("label gone"))
+            .WhenDone(() => done++);
+
+        play.Advance(0.3);
+
+        Assert.True(tween.Completed);
+        Assert.Equal(1, done);
+        Assert.Equal(new Vector3(3, 0, 0), bar.Position);
+        Assert.Contains(play.Runtime.Log.Problems, p => p.Contains("label gone"));
+    }
+
+    [Fact]
     public void A_target_outside_a_live_scene_cannot_be_tweened()
     {
         var free = new SceneObject("template");
