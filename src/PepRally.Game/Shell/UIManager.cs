@@ -157,6 +157,7 @@ public sealed class UIManager : Component
     /// The only way money changes: a payment (negative) is taken as it is, an income (zero or more)
     /// counts three times. The new score is stored at once and shown on the HUD.
     /// </summary>
+    [Bindable]
     public void ScoreAdd(float a)
     {
         score += a < 0 ? a : a * 3f;
