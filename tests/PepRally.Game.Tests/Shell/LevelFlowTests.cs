@@ -252,4 +252,27 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Same(pictures[1], image.sprite);
         Assert.Equal(new System.Numerics.Vector2(320, 200), image.Owner.Get<PepRally.Engine.UI.UiRect>()!.Size);
     }
+    [Fact]
+    public void Each_leaderboard_showing_improves_the_stored_rank_by_7_to_12_places_and_hands_it_on()
+    {
+        var world = new ShellWorld(random: new SeededRandom(11)).Start();
+        var board = ShellWorld.Under(world.Manager.Owner, "Leaderboard", new System.Numerics.Vector2(10, 10)).Add<PepRally.Game.EndScreens.LeaderBoardManager>();
+        world.Manager.leaderBoardManager = board;
+        var ranks = new List<int> { world.Preferences.GetInt(SaveKeys.CurrentLevelRank) };
+
+        for (int i = 0; i < 40; i++)
+        {
+            world.Manager.LeaderBoardCount();
+            ranks.Add(world.Preferences.GetInt(SaveKeys.CurrentLevelRank));
+        }
+
+        Assert.Equal(600, ranks[0]);
+        Assert.InRange(ranks[2], 576, 586);
+        var steps = ranks.Zip(ranks.Skip(1), (before, after) => before - after).ToList();
+        Assert.All(steps, d => Assert.InRange(d, 7, 12));
+        Assert.Contains(7, steps);
+        Assert.Contains(12, steps);
+        Assert.Equal(ranks[^1], world.Manager.currentLevelRank);
+        Assert.Equal(ranks[^1], board.LastRank);
+    }
 }
