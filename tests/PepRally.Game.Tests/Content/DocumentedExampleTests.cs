@@ -1,13 +1,20 @@
 using System.Text.RegularExpressions;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
+using PepRally.Engine.Storage;
+using PepRally.Game.Shell;
+using PepRally.Game.Tests.Shell;
+using PepRally.Game.Tests.Support;
 
 namespace PepRally.Game.Tests.Content;
 
 /// <summary>The complete example of docs/content-format.md is content the game's loader takes as written.</summary>
-public sealed partial class DocumentedExampleTests
+[Collection(EventHubCollection.Name)]
+public sealed partial class DocumentedExampleTests : IDisposable
 {
-    private const string LevelCall = """[ { "target": "kept:UIManager#UIManager", "operation": "NextLevel" } ]""";
+    public DocumentedExampleTests() => ShellStatics.Reset();
+
+    public void Dispose() => ShellStatics.Reset();
 
     /// <summary>The files of the "## Example" section: each `path`: line and the json block under it.</summary>
     private static Dictionary<string, string> ExampleFiles()
@@ -28,30 +35,19 @@ public sealed partial class DocumentedExampleTests
     };
 
     [Fact]
-    public void The_example_is_refused_at_most_for_a_level_operation_the_manager_does_not_have_yet()
+    public void The_example_passes_the_check_and_builds_what_it_describes()
     {
         var files = ExampleFiles();
         Assert.Equal(new[] { "build.json", "scenes/level1.json", "scenes/start.json", "templates/PricePad.json" }, files.Keys.Order(StringComparer.Ordinal));
-        Assert.Contains(LevelCall, files["scenes/level1.json"], StringComparison.Ordinal);
-
-        var library = ContentLibrary.Load(Sources(files), GameContent.CreateRegistry());
-
-        Assert.All(library.Problems, p => Assert.Equal(
-            new ContentProblem("scenes/level1.json", "objects[3].children[0].components.UiButton.onClick[0].operation", "UIManager has no bindable operation 'NextLevel'"), p));
-    }
-
-    [Fact]
-    public void Without_the_level_call_the_example_passes_the_check_and_builds_what_it_describes()
-    {
-        var files = ExampleFiles();
-        files["scenes/level1.json"] = files["scenes/level1.json"].Replace(LevelCall, "[]", StringComparison.Ordinal);
         var library = ContentLibrary.Load(Sources(files), GameContent.CreateRegistry());
         Assert.Empty(ContentCheck.Check(library));
 
-        var runtime = new Runtime(log: new EngineLog(TextWriter.Null));
+        // A player who had reached the second level: the level manager loads it on its first frame.
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.Level, 1);
+        var runtime = new Runtime(store, log: new EngineLog(TextWriter.Null));
         runtime.Scenes.SetBuildList(library.BuildList);
         runtime.Boot(0);
-        runtime.Scenes.RequestLoad(1);
         runtime.Step(1 / 60.0);
 
         var level = runtime.Scenes.Active!;
@@ -63,6 +59,11 @@ public sealed partial class DocumentedExampleTests
         var button = level.Roots[3].Placement.GetChild(0).Owner;
         Assert.Same(button.Get<Engine.UI.UiImage>(), button.Get<Engine.UI.UiButton>()!.targetImage);
         Assert.Empty(runtime.Log.Problems);
+
+        // The button's call reaches the kept level manager: past the last level the loop starts over.
+        button.Get<Engine.UI.UiButton>()!.Click();
+        runtime.Step(1 / 60.0);
+        Assert.Equal((0, 1), (runtime.Scenes.ActiveBuildIndex, store.GetInt(SaveKeys.LoopCount)));
     }
 
     [GeneratedRegex("^`([a-zA-Z0-9/._-]+)`:\\n\\n```json\\n(.*?)\\n```", RegexOptions.Multiline | RegexOptions.Singleline)]

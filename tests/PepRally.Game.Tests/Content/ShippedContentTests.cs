@@ -1,11 +1,18 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
+using PepRally.Game.Tests.Shell;
+using PepRally.Game.Tests.Support;
 
 namespace PepRally.Game.Tests.Content;
 
 /// <summary>The content/ folder the game ships passes the content check and every listed scene builds cleanly.</summary>
-public sealed class ShippedContentTests
+[Collection(EventHubCollection.Name)]
+public sealed class ShippedContentTests : IDisposable
 {
+    public ShippedContentTests() => ShellStatics.Reset();
+
+    public void Dispose() => ShellStatics.Reset();
+
     [Fact]
     public void The_shipped_content_has_no_problems()
     {
@@ -35,6 +42,6 @@ public sealed class ShippedContentTests
             Assert.Equal(i, runtime.Scenes.ActiveBuildIndex);
         }
 
-        Assert.Empty(log.Problems);
+        Assert.True(log.Problems.Count == 0, string.Join("\n", log.Problems));
     }
 }
