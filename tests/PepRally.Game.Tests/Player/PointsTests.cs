@@ -59,6 +59,16 @@ public sealed class PointsTests : IDisposable
     }
 
     [Fact]
+    public void A_first_launch_carries_four_and_stores_it()
+    {
+        var group = (CollectedPeople)level.Session.Spawn("Player", new CollectedPeople()).Get<CollectedPeople>()!;
+        level.Session.Frame();
+
+        Assert.Equal(4, group.maxCollectedPeople);
+        Assert.Equal(4, level.Session.Preferences.GetInt(SaveKeys.MaxCollected));
+    }
+
+    [Fact]
     public void A_capacity_purchase_lets_a_full_player_take_two_more()
     {
         var player = level.Player(capacity: 4);
