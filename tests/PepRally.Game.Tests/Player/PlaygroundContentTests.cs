@@ -96,4 +96,35 @@ public sealed class PlaygroundContentTests : IDisposable
         Assert.InRange(System.Numerics.Vector3.Distance(rig.Position, player.Position), 0f, 0.2f);
         Assert.Empty(runtime.Log.Problems);
     }
+
+    [Fact]
+    public void The_cheerleader_template_dresses_through_every_tier_with_its_own_outfits_and_props()
+    {
+        var library = LoadWithPlayground();
+        var runtime = new Runtime(log: new EngineLog(new StringWriter()));
+        runtime.Scenes.SetBuildList(library.BuildList);
+        runtime.Boot(1);
+        var girl = runtime.Spawn(library.Templates["Cheerleader"]).Get<FollowingGuyController>()!;
+        runtime.Advance(0.1);
+        Assert.Equal("Model", girl.currentCharacter!.Name);
+
+        var worn = new List<string>();
+        foreach (var tier in new[] { Level.Level1, Level.Level2, Level.Level3, Level.Level4, Level.Level5 })
+        {
+            girl.ChangeTheCharacter(tier);
+            runtime.Step(1.0 / 60.0);
+            worn.Add(girl.currentCharacter!.Name);
+            if (tier == Level.Level2)
+            {
+                Assert.Equal(2, girl.dumbilList.Count);
+                Assert.True(girl.bayrak!.ActiveSelf);
+                Assert.False(girl.pilates!.ActiveSelf);
+            }
+            Assert.True(girl.anim!.HasParameter("walking"));
+        }
+
+        Assert.Equal(new[] { "Outfit1A", "Outfit1A", "Outfit2A", "Outfit3A", "Outfit4A" }, worn);
+        Assert.Single(girl.Owner.Placement.Children, c => c.Owner.Name.StartsWith("Outfit", StringComparison.Ordinal));
+        Assert.Empty(runtime.Log.Problems);
+    }
 }
