@@ -1,0 +1,372 @@
+using System.Globalization;
+using System.Numerics;
+using PepRally.Engine.Animation;
+using PepRally.Engine.Core;
+using PepRally.Engine.Navigation;
+using PepRally.Engine.Rendering;
+using PepRally.Engine.UI;
+using PepRally.Game.Camera;
+using PepRally.Game.Shell;
+using PepRally.Game.Training;
+
+namespace PepRally.Game.Player;
+
+/// <summary>
+/// One cheerleader: she follows a slot behind a carrier, walks to points (and may leave the level
+/// there), jumps to a spot with a somersault, keeps her place in a waiting queue, and trains, which
+/// raises her tier and changes her outfit. Points and areas drive her; her routines are started by the
+/// caller under a component of its own, so they end with that caller.
+/// <para>
+/// Walks re-issue their destination every frame until she is within <see cref="ArriveDistance"/> of
+/// it; when two walks run at once the last one issued in a frame wins.
+/// </para>
+/// </summary>
+public sealed class FollowingGuyController : Component
+{
+    /// <summary>A walk is over once she is this close to its target.</summary>
+    public const float ArriveDistance = 0.35f;
+
+    /// <summary>Following stops this close to the slot and resumes once the slot is farther.</summary>
+    public const float FollowDistance = 0.21f;
+
+    /// <summary>The somersault jump takes this long, in seconds of game time.</summary>
+    public const float SomersaultTime = 1f;
+
+    public NavigationAgent? agent;
+    public AnimationController? anim;
+
+    /// <summary>The slot she follows while carried; none when she is not carried.</summary>
+    public Placement? target;
+
+    /// <summary>True while she closes in on <see cref="target"/>.</summary>
+    public bool isFollowing;
+
+    public Level my_cheerLeader_Level;
+
+    /// <summary>The bar above her head, with one text label among its children; shown only while she trains.</summary>
+    public Slider? _kafa_dolum_slider;
+
+    /// <summary>The length of the current training, also the bar's maximum.</summary>
+    public float waitTimeTemp = 1f;
+
+    /// <summary>The dumbbells of her tier-1 model.</summary>
+    public List<SceneObject> dumbilList = new();
+
+    /// <summary>Her current model, a child of hers.</summary>
+    public SceneObject? currentCharacter;
+
+    /// <summary>The outfit chosen on each selection screen: 1 dresses tier 1, 2 tier 3, 3 tier 4, 4 tier 5.</summary>
+    public Template? level1Char;
+    public Template? level2Char;
+    public Template? level3Char;
+    public Template? level4Char;
+    public Template? level5Char;
+
+    public SceneObject? bayrak;
+    public SceneObject? pilates;
+
+    /// <summary>True while a walk is under way; training places and waiting spots pass her by then.</summary>
+    public bool isWalking;
+
+    /// <summary>The sparkle spawned at every change of model.</summary>
+    public Template? particleEffect;
+
+    /// <summary>The outfits offered on each selection screen: first, middle, last.</summary>
+    public List<Template> level1Chars = new();
+    public List<Template> level2Chars = new();
+    public List<Template> level3Chars = new();
+    public List<Template> level4Chars = new();
+    public List<Template> level5Chars = new();
+
+    protected override void OnCreated()
+    {
+        agent = Get<NavigationAgent>();
+        anim = GetOnSelfOrChildren<AnimationController>(includeInactive: true);
+    }
+
+    protected override void OnActivated()
+    {
+        Events.OnGirlLevelSelection += OnLevelSelected;
+        Events.OnGirlLevel2Selection += OnLevel2Selected;
+        Events.OnGirlLevel3Selection += OnLevel3Selected;
+        Events.OnGirlLevel4Selection += OnLevel4Selected;
+        Events.OnGirlLevel5Selection += OnLevel5Selected;
+    }
+
+    protected override void OnDeactivated()
+    {
+        Events.OnGirlLevelSelection -= OnLevelSelected;
+        Events.OnGirlLevel2Selection -= OnLevel2Selected;
+        Events.OnGirlLevel3Selection -= OnLevel3Selected;
+        Events.OnGirlLevel4Selection -= OnLevel4Selected;
+        Events.OnGirlLevel5Selection -= OnLevel5Selected;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (_kafa_dolum_slider is not null) _kafa_dolum_slider.maxValue = waitTimeTemp;
+        level1Char = SavedChoice(1, level1Chars, level1Char);
+        level2Char = SavedChoice(2, level2Chars, level2Char);
+        level3Char = SavedChoice(3, level3Chars, level3Char);
+        level4Char = SavedChoice(4, level4Chars, level4Char);
+        level5Char = SavedChoice(5, level5Chars, level5Char);
+    }
+
+    /// <summary>The outfit saved for a screen, or the slot as it was when nothing (or nothing usable) was saved.</summary>
+    private Template? SavedChoice(int screen, List<Template> offered, Template? current)
+    {
+        var prefs = Runtime.Preferences;
+        if (!prefs.HasKey(SaveKeys.SelectedChar(screen))) return current;
+        int index = prefs.HasKey(SaveKeys.SelectedIndex(screen)) ? prefs.GetInt(SaveKeys.SelectedIndex(screen)) : 0;
+        return index >= 0 && index < offered.Count && offered[index] is not null ? offered[index] : current;
+    }
+
+    protected override void OnFrame()
+    {
+        var slot = target;
+        if (slot is null || !SceneObject.IsAlive(slot.Owner)) return;
+        var goal = slot.Position;
+        float distance = Vector3.Distance(goal, Placement.Position);
+        if (isFollowing)
+        {
+            agent?.HeadTo(goal);
+            anim?.SetFlag("walking", true);
+            if (distance < FollowDistance) isFollowing = false;
+        }
+        else
+        {
+            anim?.SetFlag("walking", false);
+            if (distance > FollowDistance) isFollowing = true;
+        }
+    }
+
+    /// <summary>Walks to <paramref name="targetPos"/>; with <paramref name="isExitPos"/> she leaves the level there.</summary>
+    public IEnumerator<Wait> GoTargetPosition(Vector3 targetPos, bool isExitPos)
+    {
+        isWalking = true;
+        anim?.SetFlag("walking", true);
+        if (agent is not null)
+        {
+            agent.Enabled = true;
+            agent.HeadTo(targetPos);
+        }
+        while (Vector3.Distance(Placement.Position, targetPos) > ArriveDistance)
+        {
+            agent?.HeadTo(targetPos);
+            yield return Wait.NextFrame;
+        }
+        anim?.SetFlag("walking", false);
+        isWalking = false;
+        if (isExitPos) Owner.Destroy();
+    }
+
+    /// <summary>A one-second somersault straight to <paramref name="targetPos"/>, off the walkable ground; the agent stays off afterwards.</summary>
+    public IEnumerator<Wait> GoTargetPositionWithTransform(Vector3 targetPos, bool isExitPos)
+    {
+        if (agent is not null) agent.Enabled = false;
+        anim?.Fire("takla");
+        var start = Placement.Position;
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Time.GameDelta;
+            float t = Math.Clamp(elapsed / SomersaultTime, 0f, 1f);
+            // Land exactly on the spot: the last step places her there rather than at start + (target − start).
+            Placement.Position = t >= 1f ? targetPos : start + (targetPos - start) * t;
+            yield return Wait.NextFrame;
+            if (elapsed >= SomersaultTime) break;
+        }
+        if (isExitPos) Owner.Destroy();
+    }
+
+    /// <summary>Walks to the waiting spot of her place in <paramref name="waitPeopleList"/>.</summary>
+    public void UpdatePosition(List<SceneObject> waitPeopleList, List<Placement> waitingPosition)
+    {
+        int i = waitPeopleList.IndexOf(Owner);
+        // Not in the queue (taken meanwhile): no spot is hers. Past the last spot (a queue that grew
+        // beyond its spots through training exits): she waits on the last one.
+        if (i < 0) return;
+        var spot = FollowSlots.Pick(waitingPosition, i);
+        if (spot is null) return;
+        StartRoutine(GoTargetPosition(spot.Position, false));
+    }
+
+    /// <summary>Turns her and her agent's object to <paramref name="euler"/> (a rotation, despite the name).</summary>
+    public void RotationChanger(Quaternion euler)
+    {
+        Placement.Rotation = euler;
+        if (agent is not null) agent.Placement.Rotation = euler;
+    }
+
+    public void AgentActivated()
+    {
+        if (agent is not null) agent.Enabled = true;
+    }
+
+    public void AgentDeActivated()
+    {
+        if (agent is not null) agent.Enabled = false;
+    }
+
+    public void OnLevelSelected(Template selectedChar) => level1Char = selectedChar;
+
+    public void OnLevel2Selected(Template selectedChar) => level2Char = selectedChar;
+
+    public void OnLevel3Selected(Template selectedChar) => level3Char = selectedChar;
+
+    public void OnLevel4Selected(Template selectedChar) => level4Char = selectedChar;
+
+    public void OnLevel5Selected(Template selectedChar) => level5Char = selectedChar;
+
+    /// <summary>
+    /// The tier training, started by a training place together with her walk to its spot: she waits for
+    /// the walk, trains while the bar fills, changes tier and outfit, joins the output point's queue and
+    /// walks there, and frees the place.
+    /// </summary>
+    public IEnumerator<Wait> TraningStart(CollectCheerLeaders collectingCheearLeaders, Level cheerLeaderLevelNextLevel, WorldLabel? txtAfterDropped, TraningPlaceCTRL traningCtrl, float timeToFinish)
+    {
+        yield return Wait.Seconds(2);
+
+        waitTimeTemp = timeToFinish;
+        ShowBar(true);
+        var spinner = Get<RotateAroundY>();
+        switch (cheerLeaderLevelNextLevel)
+        {
+            case Level.Level1:
+                SetBarMaximum();
+                break;
+            case Level.Level2:
+                anim?.Fire("dumbil");
+                FaceYaw(270f);
+                SetBarMaximum();
+                ShowAll(dumbilList, true);
+                break;
+            case Level.Level3:
+                FaceYaw(270f);
+                anim?.Fire("pilates");
+                pilates?.SetActive(true);
+                SetBarMaximum();
+                break;
+            case Level.Level4:
+            case Level.Level5:
+                AgentDeActivated();
+                FaceYaw(90f);
+                AgentActivated();
+                anim?.Fire(cheerLeaderLevelNextLevel == Level.Level4 ? "run" : "direk");
+                SetBarMaximum();
+                if (cheerLeaderLevelNextLevel == Level.Level5 && spinner is not null) spinner.Enabled = true;
+                break;
+        }
+        float elapsed = 0f;
+        ShowBar(true);
+
+        while (elapsed < waitTimeTemp)
+        {
+            elapsed += Time.GameDelta;
+            if (_kafa_dolum_slider is not null) _kafa_dolum_slider.Value = elapsed;
+            yield return Wait.NextFrame;
+        }
+
+        if (spinner is not null) spinner.Enabled = false;
+        ShowBar(false);
+        anim?.Fire("dumbilbitti");
+        ChangeTheCharacter(cheerLeaderLevelNextLevel);
+        yield return Wait.Seconds(0.15);
+
+        var label = _kafa_dolum_slider?.Owner.GetOnSelfOrChildren<TextLabel>(includeInactive: true);
+        if (label is not null) label.text = ((int)cheerLeaderLevelNextLevel).ToString(CultureInfo.InvariantCulture);
+        if (_kafa_dolum_slider is not null) _kafa_dolum_slider.Value = 0f;
+
+        collectingCheearLeaders.waitingPoeple.Add(Owner);
+        var random = Runtime.Random;
+        float dx = random.Float(-0.75f, 0.75f);
+        float dz = random.Float(-0.76f, 0.75f);
+        var exit = collectingCheearLeaders.Placement.Position;
+        StartRoutine(GoTargetPosition(new Vector3(exit.X + dx, exit.Y, exit.Z + dz), false));
+
+        txtAfterDropped?.SetCount(collectingCheearLeaders.waitingPoeple.Count, collectingCheearLeaders.maxNumber);
+
+        if (cheerLeaderLevelNextLevel == Level.Level2)
+        {
+            ShowAll(dumbilList, false);
+            pilates?.SetActive(false);
+        }
+        traningCtrl.isTraningNow = false;
+    }
+
+    /// <summary>Moves her to <paramref name="cheerleaderLevel"/> and dresses her for it.</summary>
+    public void ChangeTheCharacter(Level cheerleaderLevel)
+    {
+        my_cheerLeader_Level = cheerleaderLevel;
+        switch (cheerleaderLevel)
+        {
+            case Level.Level1:
+                DressTierOne();
+                break;
+            case Level.Level2:
+                bayrak?.SetActive(true);
+                break;
+            case Level.Level3:
+                Redress(level2Char);
+                break;
+            case Level.Level4:
+                Redress(level3Char);
+                break;
+            case Level.Level5:
+                Redress(level4Char);
+                break;
+        }
+    }
+
+    private void DressTierOne()
+    {
+        if (level1Char is null) return;
+        currentCharacter?.Destroy();
+        var model = Runtime.Spawn(level1Char, Placement);
+        Sparkle();
+        anim = model.GetOnSelfOrChildren<AnimationController>(includeInactive: true);
+        // Only the tier-1 model's props are ever shown by training; later models keep theirs hidden.
+        var holder = model.GetOnSelfOrChildren<FollowerItemHolder>(includeInactive: true);
+        if (holder is not null)
+        {
+            if (holder.dumbil1 is not null) dumbilList.Add(holder.dumbil1);
+            if (holder.dumbil2 is not null) dumbilList.Add(holder.dumbil2);
+            bayrak = holder.bayrak;
+            pilates = holder.pilates;
+        }
+        currentCharacter = model;
+    }
+
+    private void Redress(Template? outfit)
+    {
+        if (outfit is null) return;
+        var model = Runtime.Spawn(outfit, Placement);
+        Sparkle();
+        anim = model.GetOnSelfOrChildren<AnimationController>(includeInactive: true);
+        currentCharacter?.Destroy();
+        currentCharacter = model;
+    }
+
+    private void Sparkle()
+    {
+        if (particleEffect is null) return;
+        Runtime.Spawn(particleEffect, Placement.Position, Angles.ToRotation(-90f, 0f, 0f));
+    }
+
+    private void SetBarMaximum()
+    {
+        if (_kafa_dolum_slider is not null) _kafa_dolum_slider.maxValue = waitTimeTemp;
+    }
+
+    private void ShowBar(bool on) => _kafa_dolum_slider?.Owner.SetActive(on);
+
+    private void FaceYaw(float yaw) => Placement.Rotation = Angles.ToRotation(0f, yaw, 0f);
+
+    private static void ShowAll(List<SceneObject> props, bool on)
+    {
+        for (int i = 0; i < props.Count; i++)
+        {
+            if (SceneObject.IsAlive(props[i])) props[i].SetActive(on);
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using PepRally.Engine.Core;
+using PepRally.Engine.Scenes;
+using PepRally.Game.Player;
+using PepRally.Game.Tests.Shell;
+using PepRally.Game.Tests.Support;
+
+namespace PepRally.Game.Tests.Player;
+
+/// <summary>The shipped templates and the playground load with the game's registry and the playground plays.</summary>
+[Collection(EventHubCollection.Name)]
+public sealed class PlaygroundContentTests : IDisposable
+{
+    public void Dispose() => CheerScene.ClearOutfitEvents();
+
+    /// <summary>The game's content with the playground listed after the first scene.</summary>
+    private static ContentLibrary LoadWithPlayground()
+    {
+        var root = GameContent.ContentRoot();
+        var shipped = ContentSources.FromFolder(root);
+        var scenes = new Dictionary<string, string>(shipped.Scenes)
+        {
+            ["playground.json"] = File.ReadAllText(Path.Combine(root, "playground", "playground.json")),
+        };
+        var sources = new ContentSources
+        {
+            BuildList = """{ "scenes": ["start.json", "playground.json"] }""",
+            Scenes = scenes,
+            Templates = shipped.Templates,
+            ReadProblems = shipped.ReadProblems,
+        };
+        return ContentLibrary.Load(sources, GameContent.CreateRegistry());
+    }
+
+    [Fact]
+    public void The_playground_builds_without_problems_and_its_bus_stop_fills_up()
+    {
+        var library = LoadWithPlayground();
+        var problems = ContentCheck.Check(library);
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+
+        var log = new StringWriter();
+        var runtime = new Runtime(log: new EngineLog(log));
+        runtime.Scenes.SetBuildList(library.BuildList);
+        runtime.Boot(1);
+        runtime.Advance(1.0);
+
+        Assert.Empty(runtime.Log.Problems);
+        var stop = runtime.Scenes.Active!.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
+        Assert.Equal(5, stop.waitingPoeple.Count);
+        Assert.Equal("5/8", stop.peopleCounterText!.Text);
+        Assert.Equal(14, runtime.Scenes.Active.Find("Player")!.Get<CollectedPeople>()!.followingTargets.Count);
+    }
+
+    /// <summary>Steers the player with the joystick towards <paramref name="goal"/> until she stands on it.</summary>
+    private static void WalkTo(Runtime runtime, SceneObject player, System.Numerics.Vector3 goal)
+    {
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            var d = goal - player.Position;
+            d.Y = 0f;
+            if (d.Length() < 0.3f) break;
+            d = System.Numerics.Vector3.Normalize(d);
+            runtime.Input.SetAxes(d.X, d.Z);
+            runtime.Step(1.0 / 60.0);
+        }
+        runtime.Input.ReleaseStick();
+    }
+
+    [Fact]
+    public void In_the_playground_the_joystick_walks_the_player_through_a_pick_up_and_a_drop_and_the_camera_keeps_up()
+    {
+        var library = LoadWithPlayground();
+        var runtime = new Runtime(log: new EngineLog(new StringWriter()));
+        runtime.Scenes.SetBuildList(library.BuildList);
+        runtime.Boot(1);
+        runtime.Advance(0.5);
+        var scene = runtime.Scenes.Active!;
+        var player = scene.Find("Player")!;
+        var group = player.Get<CollectedPeople>()!;
+        var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
+        var dressing = scene.Find("Dressing Room")!.Get<CollectCheerLeaders>()!;
+
+        WalkTo(runtime, player, stop.Placement.Position);
+        Assert.Equal(4, group.collectedPeople.Count);
+        Assert.Equal($"{stop.waitingPoeple.Count}/8", stop.peopleCounterText!.Text);
+        Assert.True(player.FindChild("Full")!.ActiveSelf);
+
+        WalkTo(runtime, player, dressing.Placement.Position);
+        runtime.Advance(1.0);
+        Assert.Empty(group.collectedPeople);
+        Assert.Equal(4, dressing.waitingPoeple.Count);
+        Assert.Equal("4/8", dressing.peopleCounterText!.Text);
+        Assert.False(player.FindChild("Full")!.ActiveSelf);
+
+        var rig = scene.Find("Camera Rig")!;
+        Assert.InRange(System.Numerics.Vector3.Distance(rig.Position, player.Position), 0f, 0.2f);
+        Assert.Empty(runtime.Log.Problems);
+    }
+
+    [Fact]
+    public void The_cheerleader_template_dresses_through_every_tier_with_its_own_outfits_and_props()
+    {
+        var library = LoadWithPlayground();
+        var runtime = new Runtime(log: new EngineLog(new StringWriter()));
+        runtime.Scenes.SetBuildList(library.BuildList);
+        runtime.Boot(1);
+        var girl = runtime.Spawn(library.Templates["Cheerleader"]).Get<FollowingGuyController>()!;
+        runtime.Advance(0.1);
+        Assert.Equal("Model", girl.currentCharacter!.Name);
+
+        var worn = new List<string>();
+        foreach (var tier in new[] { Level.Level1, Level.Level2, Level.Level3, Level.Level4, Level.Level5 })
+        {
+            girl.ChangeTheCharacter(tier);
+            runtime.Step(1.0 / 60.0);
+            worn.Add(girl.currentCharacter!.Name);
+            if (tier == Level.Level2)
+            {
+                Assert.Equal(2, girl.dumbilList.Count);
+                Assert.True(girl.bayrak!.ActiveSelf);
+                Assert.False(girl.pilates!.ActiveSelf);
+            }
+            Assert.True(girl.anim!.HasParameter("walking"));
+        }
+
+        Assert.Equal(new[] { "Outfit1A", "Outfit1A", "Outfit2A", "Outfit3A", "Outfit4A" }, worn);
+        Assert.Single(girl.Owner.Placement.Children, c => c.Owner.Name.StartsWith("Outfit", StringComparison.Ordinal));
+        Assert.Empty(runtime.Log.Problems);
+    }
+}
