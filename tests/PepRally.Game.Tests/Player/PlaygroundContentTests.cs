@@ -1,5 +1,7 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
+using PepRally.Engine.Storage;
+using PepRally.Game.Shell;
 using PepRally.Game.Player;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
@@ -10,26 +12,32 @@ namespace PepRally.Game.Tests.Player;
 [Collection(EventHubCollection.Name)]
 public sealed class PlaygroundContentTests : IDisposable
 {
-    public void Dispose() => CheerScene.ClearOutfitEvents();
+    public PlaygroundContentTests() => ShellStatics.Reset();
 
-    /// <summary>The game's content with the playground listed after the first scene.</summary>
-    private static ContentLibrary LoadWithPlayground()
+    public void Dispose()
     {
-        var root = GameContent.ContentRoot();
-        var shipped = ContentSources.FromFolder(root);
-        var scenes = new Dictionary<string, string>(shipped.Scenes)
-        {
-            ["playground.json"] = File.ReadAllText(Path.Combine(root, "playground", "playground.json")),
-        };
-        var sources = new ContentSources
-        {
-            BuildList = """{ "scenes": ["start.json", "playground.json"] }""",
-            Scenes = scenes,
-            Templates = shipped.Templates,
-            ReadProblems = shipped.ReadProblems,
-        };
-        return ContentLibrary.Load(sources, GameContent.CreateRegistry());
+        CheerScene.ClearOutfitEvents();
+        ShellStatics.Reset();
     }
+
+    /// <summary>Progress of a player who has reached the playground, the level after the first scene.</summary>
+    private static MemoryPreferenceStore SavedAtPlayground()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.Level, 1);
+        return store;
+    }
+
+    /// <summary>Starts the game as a player does: the first scene's level manager loads the saved level.</summary>
+    private static void BootIntoPlayground(Runtime runtime)
+    {
+        runtime.Boot(0);
+        runtime.Step(1 / 60.0);
+        Assert.Equal(1, runtime.Scenes.ActiveBuildIndex);
+    }
+
+    /// <summary>The game's content; the playground is the level after the first scene.</summary>
+    private static ContentLibrary LoadWithPlayground() => ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
 
     [Fact]
     public void The_playground_builds_without_problems_and_its_bus_stop_fills_up()
@@ -39,9 +47,9 @@ public sealed class PlaygroundContentTests : IDisposable
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
 
         var log = new StringWriter();
-        var runtime = new Runtime(log: new EngineLog(log));
+        var runtime = new Runtime(SavedAtPlayground(), log: new EngineLog(log));
         runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(1);
+        BootIntoPlayground(runtime);
         runtime.Advance(1.0);
 
         Assert.Empty(runtime.Log.Problems);
@@ -70,9 +78,9 @@ public sealed class PlaygroundContentTests : IDisposable
     public void In_the_playground_the_joystick_walks_the_player_through_a_pick_up_and_a_drop_and_the_camera_keeps_up()
     {
         var library = LoadWithPlayground();
-        var runtime = new Runtime(log: new EngineLog(new StringWriter()));
+        var runtime = new Runtime(SavedAtPlayground(), log: new EngineLog(new StringWriter()));
         runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(1);
+        BootIntoPlayground(runtime);
         runtime.Advance(0.5);
         var scene = runtime.Scenes.Active!;
         var player = scene.Find("Player")!;
@@ -101,9 +109,9 @@ public sealed class PlaygroundContentTests : IDisposable
     public void The_cheerleader_template_dresses_through_every_tier_with_its_own_outfits_and_props()
     {
         var library = LoadWithPlayground();
-        var runtime = new Runtime(log: new EngineLog(new StringWriter()));
+        var runtime = new Runtime(SavedAtPlayground(), log: new EngineLog(new StringWriter()));
         runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(1);
+        BootIntoPlayground(runtime);
         var girl = runtime.Spawn(library.Templates["Cheerleader"]).Get<FollowingGuyController>()!;
         runtime.Advance(0.1);
         Assert.Equal("Model", girl.currentCharacter!.Name);
