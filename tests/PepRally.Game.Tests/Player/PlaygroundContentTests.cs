@@ -14,11 +14,7 @@ public sealed class PlaygroundContentTests : IDisposable
 {
     public PlaygroundContentTests() => ShellStatics.Reset();
 
-    public void Dispose()
-    {
-        CheerScene.ClearOutfitEvents();
-        ShellStatics.Reset();
-    }
+    public void Dispose() => ShellStatics.Reset();
 
     /// <summary>Progress of a player who has reached the playground, the level after the first scene.</summary>
     private static MemoryPreferenceStore SavedAtPlayground()

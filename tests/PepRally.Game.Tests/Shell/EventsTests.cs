@@ -9,24 +9,9 @@ namespace PepRally.Game.Tests.Shell;
 [Collection(EventHubCollection.Name)]
 public sealed class EventsTests : IDisposable
 {
-    public EventsTests() => ClearHub();
+    public EventsTests() => ShellStatics.Reset();
 
-    public void Dispose() => ClearHub();
-
-    private static void ClearHub()
-    {
-        Events.LevelCompletedEvent = null;
-        Events.StopConfettiesEvent = null;
-        Events.LevelStartedEvent = null;
-        Events.SpawnMoneyEvent = null;
-        Events.SpawnVFXForUIEvent = null;
-        Events.OnRaceStart = null;
-        Events.OnGirlLevelSelection = null;
-        Events.OnGirlLevel2Selection = null;
-        Events.OnGirlLevel3Selection = null;
-        Events.OnGirlLevel4Selection = null;
-        Events.OnGirlLevel5Selection = null;
-    }
+    public void Dispose() => ShellStatics.Reset();
 
     /// <summary>A cheerleader-like listener: subscribes on activation, removes the same handlers on deactivation.</summary>
     private sealed class Listener : Component

@@ -31,20 +31,7 @@ public sealed class CheerScene : IDisposable
 
     public RecordingVibration Vibration { get; }
 
-    public void Dispose()
-    {
-        UIManager.Instance = null;
-        ClearOutfitEvents();
-    }
-
-    public static void ClearOutfitEvents()
-    {
-        Events.OnGirlLevelSelection = null;
-        Events.OnGirlLevel2Selection = null;
-        Events.OnGirlLevel3Selection = null;
-        Events.OnGirlLevel4Selection = null;
-        Events.OnGirlLevel5Selection = null;
-    }
+    public void Dispose() => ShellStatics.Reset();
 
     /// <summary>The player with <paramref name="slots"/> follow slots in a line behind her and a hidden "full" sign; her capacity is read on the next frame.</summary>
     public CollectedPeople Player(int capacity = 4, int slots = 14)
