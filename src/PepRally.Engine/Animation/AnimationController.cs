@@ -62,9 +62,7 @@ public sealed class AnimationController : Component
     /// <summary>Playing speed of every state's clip and time (1 = as keyed).</summary>
     public float speed = 1f;
 
-    private Dictionary<string, AnimationParameter> live = new(StringComparer.Ordinal);
-    private SceneObject? liveFor;
-    private bool built;
+    private Live? live;
     private StateGraph? graph;
     private ClipPlayer? player;
     private int current = -1;
@@ -76,7 +74,7 @@ public sealed class AnimationController : Component
     {
         var p = new AnimationParameter { name = name, kind = kind };
         parameters.Add(p);
-        if (built && liveFor == OwnerOrNull) live[name] = Copy(p);
+        if (live is not null && ReferenceEquals(live.Controller, this)) live.Values[name] = Copy(p);
     }
 
     public bool HasParameter(string name) => Find(name) is not null;
@@ -115,19 +113,34 @@ public sealed class AnimationController : Component
     public float Amount(string name) => Find(name) is { kind: AnimationParameterKind.Amount } p ? p.amount : 0f;
 
     /// <summary>The name of the current state; empty before the first frame or without states.</summary>
-    public string CurrentStateName => current >= 0 && graph is not null ? graph.Name(current) : "";
+    public string CurrentStateName
+    {
+        get
+        {
+            EnsureLive();
+            return current >= 0 && graph is not null ? graph.Name(current) : "";
+        }
+    }
 
     /// <summary>True when the state named <paramref name="state"/> is the current one.</summary>
-    public bool IsInState(string state) => current >= 0 && graph is not null && graph.Name(current) == state;
+    public bool IsInState(string state) => CurrentStateName == state && current >= 0;
 
     /// <summary>Seconds of (speed-scaled) game time spent in the current state.</summary>
-    public float StateTime => current >= 0 ? stateTime : 0f;
+    public float StateTime
+    {
+        get
+        {
+            EnsureLive();
+            return current >= 0 ? stateTime : 0f;
+        }
+    }
 
     /// <summary>How much of the current state's clip has played: 1 = once through; 0 without a clip.</summary>
     public float StateProgress
     {
         get
         {
+            EnsureLive();
             if (current < 0 || graph is null || player is null) return 0f;
             float d = player.Duration(graph.Clip(current));
             return d > 0f ? stateTime / d : 0f;
@@ -237,24 +250,23 @@ public sealed class AnimationController : Component
         return graph;
     }
 
-    private AnimationParameter? FindLive(string name) => live.TryGetValue(name, out var found) ? found : null;
+    private AnimationParameter? FindLive(string name) => live!.Values.TryGetValue(name, out var found) ? found : null;
 
     private AnimationParameter? Find(string name)
     {
         EnsureLive();
-        return live.TryGetValue(name, out var found) ? found : null;
+        return FindLive(name);
     }
 
     private void EnsureLive()
     {
-        if (!built || !ReferenceEquals(liveFor, OwnerOrNull))
+        // A copy of the object shares the original's live record at first (copying keeps plain
+        // objects as they are); the record names the controller it belongs to, so the copy notices
+        // and starts afresh from the declared values at the entry state.
+        if (live is null || !ReferenceEquals(live.Controller, this))
         {
-            // The declared lists are scene data and stay untouched; the live values, the graph and the
-            // behaviours are this controller's own. A copy made from a used controller starts afresh.
-            live = new Dictionary<string, AnimationParameter>(StringComparer.Ordinal);
-            foreach (var p in parameters) live[p.name] = Copy(p);
-            liveFor = OwnerOrNull;
-            built = true;
+            live = new Live(this);
+            foreach (var p in parameters) live.Values[p.name] = Copy(p);
             graph = null;
             player = null;
             current = -1;
@@ -265,4 +277,14 @@ public sealed class AnimationController : Component
 
     private static AnimationParameter Copy(AnimationParameter p) =>
         new() { name = p.name, kind = p.kind, flag = p.flag, number = p.number, amount = p.amount };
+
+    /// <summary>The live parameter values of one controller; the declared lists are scene data and stay untouched.</summary>
+    private sealed class Live
+    {
+        public Live(AnimationController controller) => Controller = controller;
+
+        public AnimationController Controller { get; }
+
+        public Dictionary<string, AnimationParameter> Values { get; } = new(StringComparer.Ordinal);
+    }
 }

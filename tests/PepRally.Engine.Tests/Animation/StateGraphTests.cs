@@ -59,6 +59,18 @@ public class StateGraphTests
         Assert.Equal("Idle", first.CurrentStateName);
         Assert.Equal("NotHired", second.CurrentStateName);
         Assert.False(second.Flag("calis"));
+
+        // A copy of the working worker itself starts from the declared values, not from the original's.
+        first.SetFlag("isWalking", true);
+        rt.Advance(0.1);
+        var copy = rt.Scene.Add(rt.CopyFree(first.Owner.Parent!)).FindChild("Model")!.Get<AnimationController>()!;
+        Assert.Equal("", copy.CurrentStateName);
+        rt.Advance(0.1);
+        Assert.Equal("NotHired", copy.CurrentStateName);
+        Assert.False(copy.Flag("isWalking"));
+        copy.SetFlag("goBase", true);
+        Assert.False(first.Flag("goBase"));
+        Assert.Equal("Working", first.CurrentStateName);
     }
 
     [Fact]
