@@ -165,6 +165,17 @@ public sealed class AnimationController : Component
         }
     }
 
+    /// <summary>
+    /// Writes into <paramref name="into"/> a line for each name in the lists that leads nowhere (a
+    /// transition's state, a state's clip, a condition's parameter, a track's part) and each test that
+    /// does not suit its parameter's kind. At play such mistakes are quietly ignored.
+    /// </summary>
+    public void FindProblems(List<string> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        GraphCheck.Run(this, into);
+    }
+
     protected internal override void OnActivated()
     {
         // Entered afresh at the next frame (see the class notes).
