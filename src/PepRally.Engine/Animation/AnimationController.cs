@@ -1,4 +1,5 @@
 using PepRally.Engine.Core;
+using PepRally.Engine.Scenes;
 
 namespace PepRally.Engine.Animation;
 
@@ -42,7 +43,7 @@ namespace PepRally.Engine.Animation;
 /// (or first use); a copy of the object works out its own.
 /// </para>
 /// </summary>
-public sealed class AnimationController : Component
+public sealed class AnimationController : Component, IContentChecked
 {
     /// <summary>The parameters this controller has, with their start values.</summary>
     public List<AnimationParameter> parameters = new();
@@ -168,7 +169,8 @@ public sealed class AnimationController : Component
     /// <summary>
     /// Writes into <paramref name="into"/> a line for each name in the lists that leads nowhere (a
     /// transition's state, a state's clip, a condition's parameter, a track's part) and each test that
-    /// does not suit its parameter's kind. At play such mistakes are quietly ignored.
+    /// does not suit its parameter's kind. At play such mistakes are quietly ignored; the content check
+    /// reports them.
     /// </summary>
     public void FindProblems(List<string> into)
     {

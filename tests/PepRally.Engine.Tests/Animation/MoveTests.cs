@@ -49,6 +49,25 @@ public class MoveTests
             problems);
     }
 
+    [Fact]
+    public void The_content_check_reports_a_misspelt_state_in_the_template_and_in_the_scene_that_uses_it()
+    {
+        var broken = FixtureText("Worker.json").Replace("\"to\": \"Working\"", "\"to\": \"Workng\"", StringComparison.Ordinal);
+        var library = ContentLibrary.Load(LoaderFixtures.OneScene("{ \"objects\": [ { \"template\": \"Worker\" } ] }", ("Worker", broken)), Registry());
+        Assert.True(library.IsValid);
+
+        var problems = ContentCheck.Check(library);
+
+        const string Line = "state 'Idle', transition to 'Workng': there is no such state";
+        Assert.Equal(
+            new[]
+            {
+                new ContentProblem("templates/Worker.json", "object 'Worker/Model', AnimationController", Line),
+                new ContentProblem("scenes/main.json", "object 'Worker/Model', AnimationController", Line),
+            },
+            problems);
+    }
+
     public static TheoryData<string, bool, string, string> Moves => new()
     {
         // The parameter (fired, or set for a flag), the state it leads to, and a part the move visibly turns or lifts.
