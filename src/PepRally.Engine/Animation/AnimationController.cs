@@ -161,6 +161,7 @@ public sealed class AnimationController : Component, IContentChecked
         if (inside) Switch(index);
         else
         {
+            if (current >= 0) player!.Release(g.Clip(current), g.Clip(index));
             current = index;
             stateTime = 0f;
         }

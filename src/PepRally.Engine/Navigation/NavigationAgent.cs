@@ -11,7 +11,9 @@ namespace PepRally.Engine.Navigation;
 /// every-frame phase, see <see cref="NavigationWorld"/>). The path is planned again when the
 /// destination moves by <see cref="replanDistance"/> or more, when the obstacles change, when code
 /// moves the object, and when the agent is switched back on; a destination that moves less just
-/// drags the end of the path along when the new end is in plain view.
+/// drags the end of the path along when the new end is in plain view. A destination inside an
+/// obstacle is replaced by the nearest spot clear of it by the ground's clearance, and one off the
+/// ground by the nearest spot on it, half a cell in from its rim; the height asked for is kept.
 /// </para>
 /// <para>
 /// Each step the agent moves along its path by its speed, which grows by <see cref="acceleration"/>

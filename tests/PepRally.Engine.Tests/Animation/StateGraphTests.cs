@@ -97,6 +97,25 @@ public class StateGraphTests
     }
 
     [Fact]
+    public void Going_to_a_state_from_code_runs_exit_and_enter_at_once_and_an_unknown_name_does_nothing()
+    {
+        var rt = LoaderFixtures.Boot(Library(WorkerScene));
+        var worker = rt.Scene.Find("Worker")!;
+        var journal = worker.Get<JournalHolder>()!.journal;
+        var anim = worker.FindChild("Model")!.Get<AnimationController>()!;
+        anim.Fire("calis");
+        rt.Advance(0.1);
+        journal.Clear();
+
+        anim.GoToState("GoBase");
+        anim.GoToState("Nowhere");
+
+        Assert.Equal("Idle.exit, GoBase.enter", journal.ToString());
+        Assert.Equal("GoBase", anim.CurrentStateName);
+        Assert.Equal(0f, anim.StateTime);
+    }
+
+    [Fact]
     public void A_trigger_is_taken_by_one_transition_only_and_waits_while_none_can_take_it()
     {
         var rt = new Runtime();
