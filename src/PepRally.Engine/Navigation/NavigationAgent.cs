@@ -11,13 +11,17 @@ namespace PepRally.Engine.Navigation;
 /// every-frame phase, see <see cref="NavigationWorld"/>). The path is planned again when the
 /// destination moves by <see cref="replanDistance"/> or more, when the obstacles change, when code
 /// moves the object, and when the agent is switched back on; a destination that moves less just
-/// drags the end of the path along when the new end is in plain view.
+/// drags the end of the path along when the new end is in plain view. A destination inside an
+/// obstacle is replaced by the nearest spot clear of it by the ground's clearance, and one off the
+/// ground by the nearest spot on it, half a cell in from its rim; the height asked for is kept.
 /// </para>
 /// <para>
 /// Each step the agent moves along its path by its speed, which grows by <see cref="acceleration"/>
 /// up to <see cref="speed"/> and, near the end, shrinks so that it comes to rest exactly
 /// <see cref="stoppingDistance"/> (measured on the ground) short of the path's end: it never
-/// overshoots, so it neither jitters nor circles there. Its height eases towards the destination's
+/// overshoots, so it neither jitters nor circles there. When the destination is dragged along (moved
+/// less than <see cref="replanDistance"/> a step) the braking allows for the destination's own speed
+/// away from the agent, so a followed target is kept near the stopping distance, not trailed. Its height eases towards the destination's
 /// height in step with the distance walked and has arrived when the walk has. It turns about the
 /// world's up axis towards the way it moves, at most <see cref="angularSpeed"/> degrees a second,
 /// and only while it moves; code may turn a standing agent as it likes. With
@@ -69,6 +73,7 @@ public sealed class NavigationAgent : Component, IRosterMember
     private bool arrived;
     private bool noWay;
     private float pace;
+    private Vector2 destinationDrift;
     private Vector3 velocity;
     private Vector3 lastPosition;
     private bool lastPositionKnown;
@@ -207,7 +212,8 @@ public sealed class NavigationAgent : Component, IRosterMember
         var ground = world.GroundFor(pos);
         var grid = ground?.grid;
         if (ground != plannedGround || (grid is not null && grid.Version != plannedVersion)) needsPlan = true;
-        if (!needsPlan && destination != plannedFor) FollowMovedDestination(grid);
+        destinationDrift = Vector2.Zero;
+        if (!needsPlan && destination != plannedFor) FollowMovedDestination(grid, dt);
         if (needsPlan)
         {
             if (world.Plan(grid, pos, destination, corners, out _))
@@ -236,7 +242,7 @@ public sealed class NavigationAgent : Component, IRosterMember
         Walk(dt, pos, grid, world);
     }
 
-    private void FollowMovedDestination(WalkGrid? grid)
+    private void FollowMovedDestination(WalkGrid? grid, float dt)
     {
         var d = new Vector2(destination.X, destination.Z);
         if (corners.Count == 0 || Vector2.Distance(d, new Vector2(plannedFor.X, plannedFor.Z)) >= replanDistance)
@@ -254,6 +260,7 @@ public sealed class NavigationAgent : Component, IRosterMember
                 return;
             }
         }
+        destinationDrift = (d - new Vector2(plannedFor.X, plannedFor.Z)) / dt;
         corners[^1] = d;
         plannedFor = destination;
     }
@@ -268,7 +275,8 @@ public sealed class NavigationAgent : Component, IRosterMember
         if (brake <= ArriveSlack)
         {
             // At rest on the ground; let the height finish if a teleport or a raised target left some.
-            pace = 0f;
+            // A destination on the move keeps the agent at its speed; a still one lets it stand.
+            pace = MathF.Min(pace, ChaseSpeed(flat));
             float dy = destination.Y - y;
             float rise = MathF.Max(0.5f, speed) * dt;
             y = MathF.Abs(dy) <= rise ? destination.Y : y + MathF.CopySign(rise, dy);
@@ -280,7 +288,9 @@ public sealed class NavigationAgent : Component, IRosterMember
         arrived = false;
         float top = MathF.Max(0f, speed);
         float accel = MathF.Max(0.01f, acceleration);
-        float allowed = MathF.Min(top, MathF.Sqrt(2f * accel * brake));
+        // The braking curve is measured against the destination: one that walks away adds its own speed,
+        // so a followed target is kept at the stopping distance instead of trailed.
+        float allowed = MathF.Min(top, ChaseSpeed(flat) + MathF.Sqrt(2f * accel * brake));
         pace = MathF.Min(pace + accel * dt, allowed);
         float travel = MathF.Min(pace * dt, brake);
         y += (destination.Y - y) * (travel / brake);
@@ -320,6 +330,16 @@ public sealed class NavigationAgent : Component, IRosterMember
             }
         }
         Move(pos, new Vector3(at.X, y, at.Y), dt);
+    }
+
+    /// <summary>How fast the dragged destination moves away along the last leg of the path.</summary>
+    private float ChaseSpeed(Vector2 flat)
+    {
+        if (destinationDrift == Vector2.Zero || corners.Count == 0) return 0f;
+        var from = corners.Count - 2 >= cornerIndex ? corners[^2] : flat;
+        var leg = corners[^1] - from;
+        float len = leg.Length();
+        return len > 1e-5f ? MathF.Max(0f, Vector2.Dot(destinationDrift, leg / len)) : 0f;
     }
 
     private void Move(Vector3 from, Vector3 to, float dt)

@@ -6,8 +6,10 @@ namespace PepRally.Engine.Navigation;
 /// Plans one walk on a ground: where it ends, whether a straight line will do, and otherwise a grid
 /// search and its smoothing. Rules:
 /// <list type="bullet">
-/// <item>A destination in a free or margin cell is kept exactly; one inside an obstacle or off the
-/// ground ends at the nearest point of the nearest free cell.</item>
+/// <item>A destination in a free or margin cell is kept exactly. One inside an obstacle is pushed
+/// out of it to the ground's clearance; one off the ground is brought onto it, to the middle of its
+/// outermost cells (see <see cref="WalkGrid.TryStandingSpot"/>). Only when obstacles crowd so close
+/// that no such spot exists does the walk end at the nearest point of the nearest free cell.</item>
 /// <item>A walk starting inside an obstacle (or its margin, when it needs a search) first heads for
 /// the nearest free cell.</item>
 /// <item>A straight line is taken when it crosses only free cells (margin cells too when the walk
@@ -44,6 +46,12 @@ internal sealed class PathPlanner
         }
 
         byte endKind = grid.At(d);
+        if (endKind == WalkGrid.Solid && grid.TryStandingSpot(d, out var spot))
+        {
+            end = spot;
+            d = spot;
+            endKind = grid.At(spot);
+        }
         int goal;
         if (endKind == WalkGrid.Free)
         {

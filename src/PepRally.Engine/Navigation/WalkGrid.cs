@@ -40,6 +40,12 @@ internal sealed class WalkGrid
     /// <summary>Raised at every rebuild, so agents know their paths may cross new obstacles.</summary>
     public int Version { get; set; }
 
+    /// <summary>The obstacles stamped at the last rebuild, for placing a walk's end exactly.</summary>
+    public List<VolumeShape> Obstacles { get; } = new();
+
+    /// <summary>The clearance the obstacles were stamped with.</summary>
+    public float Clearance { get; set; }
+
     // Path search buffers (see GridPathSearch); a stamp per search saves clearing them.
     internal float[] Cost { get; }
     internal int[] From { get; }
@@ -52,11 +58,17 @@ internal sealed class WalkGrid
     public bool Matches(float originX, float originZ, int width, int depth, float cell) =>
         OriginX == originX && OriginZ == originZ && Width == width && Depth == depth && Cell == cell;
 
-    public void Clear() => Array.Clear(Cells);
+    public void Clear()
+    {
+        Array.Clear(Cells);
+        Obstacles.Clear();
+    }
 
     /// <summary>Marks the cells an obstacle covers as solid and those within <paramref name="clearance"/> of it as margin.</summary>
     public void Stamp(in VolumeShape obstacle, float clearance)
     {
+        Obstacles.Add(obstacle);
+        Clearance = clearance;
         int x0 = Math.Max(0, (int)MathF.Floor((obstacle.Min.X - clearance - OriginX) / Cell));
         int z0 = Math.Max(0, (int)MathF.Floor((obstacle.Min.Z - clearance - OriginZ) / Cell));
         int x1 = Math.Min(Width - 1, (int)MathF.Floor((obstacle.Max.X + clearance - OriginX) / Cell));
@@ -171,5 +183,37 @@ internal sealed class WalkGrid
         var c = Center(index);
         float h = Cell * 0.5f - 1e-4f;
         return new Vector2(Math.Clamp(p.X, c.X - h, c.X + h), Math.Clamp(p.Y, c.Y - h, c.Y + h));
+    }
+
+    /// <summary>
+    /// Where to stand instead of <paramref name="p"/> when it is off the ground or inside an obstacle:
+    /// on the ground no nearer its rim than the middle of the outermost cells (a point on the very rim
+    /// would count as off it), and pushed out of every obstacle to exactly the clearance, not to the
+    /// edge of whichever cell happens to be free. False when that spot still lies in an obstacle
+    /// (obstacles crowded together); the caller then falls back to the nearest free cell.
+    /// </summary>
+    public bool TryStandingSpot(Vector2 p, out Vector2 spot)
+    {
+        spot = IntoGround(p);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < Obstacles.Count; i++)
+            {
+                if (Obstacles[i].FootprintDistance(spot) >= Clearance - 1e-4f) continue;
+                spot = IntoGround(spot + Obstacles[i].PushOutOfFootprint(spot, Clearance));
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return At(spot) != Solid;
+    }
+
+    private Vector2 IntoGround(Vector2 p)
+    {
+        float h = Cell * 0.5f;
+        return new Vector2(
+            Math.Clamp(p.X, OriginX + h, OriginX + Width * Cell - h),
+            Math.Clamp(p.Y, OriginZ + h, OriginZ + Depth * Cell - h));
     }
 }

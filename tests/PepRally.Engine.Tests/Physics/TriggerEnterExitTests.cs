@@ -26,6 +26,10 @@ public class TriggerEnterExitTests
         { "body switched off, then back on a step later", "zone-body zone+body body+zone" },
         { "zone switched off, then back on a step later", "body-zone zone+body body+zone" },
         { "body walks out and back in", "zone-body body-zone zone+body body+zone" },
+        { "zone slides away and back onto the body", "zone-body body-zone zone+body body+zone" },
+        { "zone volume disabled, then enabled a step later", "body-zone zone+body body+zone" },
+        { "body marker disabled, then enabled a step later", "zone-body zone+body body+zone" },
+        { "zone destroyed and a new one put in its place", "body-zone zone+body body+zone" },
     };
 
     [Theory]
@@ -74,6 +78,25 @@ public class TriggerEnterExitTests
                 body.Position = Outside;
                 s.Steps();
                 body.Position = new Vector3(0.5f, 0f, 0f);
+                break;
+            case "zone slides away and back onto the body":
+                zone.Position = new Vector3(0f, 0f, 8f);
+                s.Steps();
+                zone.Position = new Vector3(0.5f, 0f, 0f);
+                break;
+            case "zone volume disabled, then enabled a step later":
+                zone.Get<BoxVolume>()!.Enabled = false;
+                s.Steps();
+                zone.Get<BoxVolume>()!.Enabled = true;
+                break;
+            case "body marker disabled, then enabled a step later":
+                body.Get<MovingBody>()!.Enabled = false;
+                s.Steps();
+                body.Get<MovingBody>()!.Enabled = true;
+                break;
+            case "zone destroyed and a new one put in its place":
+                zone.Destroy();
+                s.Zone("zone", Vector3.Zero);
                 break;
             default: throw new ArgumentException(act);
         }
