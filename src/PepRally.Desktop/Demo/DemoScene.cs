@@ -82,6 +82,7 @@ public static class DemoScene
         player.Tag = "Player";
         player.Add<DemoWalker>();
         AddCamera(scene, player.Placement, distance: 15f);
+        DemoHud.Build(scene);
     });
 
     public static SceneRecipe Stress() => new("stress", scene =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
+using PepRally.Engine.Effects;
 using PepRally.Engine.Rendering;
 using Raylib_cs;
 
@@ -22,6 +23,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureShelf textures;
     private readonly ShapePass shapes;
     private readonly LabelPass labels;
+    private readonly ParticlePass particles;
+    private readonly UiPass ui;
 
     public SceneRenderer(string contentFolder, FontSet fonts, EngineLog log)
     {
@@ -37,11 +40,17 @@ public sealed class SceneRenderer : IDisposable
         textures = new TextureShelf(Path.Combine(contentFolder, "textures"), blank, log);
         shapes = new ShapePass(meshes, textures);
         labels = new LabelPass(fonts.Bold);
+        particles = new ParticlePass();
+        ui = new UiPass(fonts.Bold, textures, particles);
     }
 
     public ShapePass Shapes => shapes;
 
     public LabelPass Labels => labels;
+
+    public ParticlePass Particles => particles;
+
+    public UiPass Ui => ui;
 
     /// <summary>The view of the last frame drawn, or none when the scene had no main camera.</summary>
     public ViewPose? LastView { get; private set; }
@@ -51,11 +60,12 @@ public sealed class SceneRenderer : IDisposable
     {
         var registry = runtime.System<DrawRegistry>();
         var camera = runtime.FindSystem<CameraDirector>()?.Main;
+        particles.BeginFrame();
         if (camera is null)
         {
             LastView = null;
             Raylib.ClearBackground(NoCameraBackground);
-            DrawUi(runtime, screen);
+            ui.Draw(runtime, screen, null);
             return;
         }
 
@@ -81,31 +91,19 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera3D);
         shapes.DrawOpaque(LightRig.From(registry.Sun));
         shapes.DrawShadows();
-        DrawParticles(runtime, view);
+        var simulator = runtime.FindSystem<ParticleSimulator>();
+        if (simulator is not null) particles.DrawWorld(simulator.Emitters, camera3D);
         shapes.DrawSeeThrough();
         Raylib.EndMode3D();
 
         labels.Draw(registry.Labels, view, screen);
-        DrawUi(runtime, screen);
-    }
-
-    /// <summary>The particle systems, in the 3D view after the shadows. Drawn here once the particle engine lands.</summary>
-    private static void DrawParticles(Runtime runtime, in ViewPose view)
-    {
-        _ = runtime;
-        _ = view;
-    }
-
-    /// <summary>The UI tree on top of the world, scaled with the window. Drawn here once the UI engine lands.</summary>
-    private static void DrawUi(Runtime runtime, Vector2 screen)
-    {
-        _ = runtime;
-        _ = screen;
+        ui.Draw(runtime, screen, view);
     }
 
     public void Dispose()
     {
         shapes.Dispose();
+        particles.Dispose();
         textures.Dispose();
         meshes.Dispose();
     }

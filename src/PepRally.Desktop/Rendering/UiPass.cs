@@ -1,0 +1,167 @@
+using System.Numerics;
+using PepRally.Engine.Core;
+using PepRally.Engine.Effects;
+using PepRally.Engine.UI;
+using Raylib_cs;
+
+namespace PepRally.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI over the 3D view, after the UI system's last layout of the frame. Canvases go in the
+/// UI system's order (sort order, then activation); each tree is walked depth first in sibling order,
+/// so later siblings cover earlier ones, skipping objects switched off or about to be destroyed and
+/// disabled components. On each element: its image, then its text, then the particles of its UI-layer
+/// emitters; then its children, clipped to its rectangle when it clips its children or is a scroll
+/// view showing itself. Screen canvases are laid out in UI space (pixels, y up) and flipped onto the
+/// screen; world canvases are projected through the frame's view. UI-layer emitters outside every
+/// screen canvas are drawn last, on top. Nothing is allocated.
+/// </summary>
+public sealed class UiPass
+{
+    private readonly ClipStack clips = new();
+    private readonly UiImagePainter images;
+    private readonly UiTextPainter texts;
+    private readonly ParticlePass particles;
+    private readonly HashSet<ParticleEmitter> drawnEmitters = new();
+    private Vector2 screen;
+    private ViewPose view;
+    private bool hasView;
+
+    public UiPass(Font font, TextureShelf textures, ParticlePass particles)
+    {
+        images = new UiImagePainter(textures, clips);
+        texts = new UiTextPainter(font);
+        this.particles = particles;
+    }
+
+    /// <summary>Elements with something drawn (an image or a text) in the last frame.</summary>
+    public int ElementsDrawn { get; private set; }
+
+    public void Draw(Runtime runtime, Vector2 screenSize, ViewPose? frameView)
+    {
+        ElementsDrawn = 0;
+        screen = screenSize;
+        hasView = frameView.HasValue;
+        view = frameView.GetValueOrDefault();
+        drawnEmitters.Clear();
+
+        var ui = runtime.FindSystem<UiSystem>();
+        if (ui is not null)
+        {
+            var canvases = ui.Canvases;
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var canvas = canvases[i];
+                if (!canvas.IsActiveAndEnabled || InsideAnotherCanvas(canvas)) continue;
+                bool world = !canvas.IsScreenRoot;
+                if (world && !hasView) continue;
+                DrawNode(canvas.Placement, world);
+                clips.Reset();
+            }
+        }
+
+        var simulator = runtime.FindSystem<ParticleSimulator>();
+        if (simulator is null) return;
+        var emitters = simulator.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (e.Count == 0 || !e.IsActiveAndEnabled || drawnEmitters.Contains(e)) continue;
+            var layer = e.UiLayer;
+            if (layer is not null) particles.DrawUi(e, layer, screen.Y);
+        }
+    }
+
+    private static bool InsideAnotherCanvas(UiCanvas canvas)
+    {
+        for (var p = canvas.Placement.Parent; p is not null; p = p.Parent)
+        {
+            if (p.Owner.Get<UiCanvas>() is not null) return true;
+        }
+        return false;
+    }
+
+    private void DrawNode(Placement node, bool world)
+    {
+        var owner = node.Owner;
+        if (!owner.ActiveSelf || owner.IsMarkedForDestroy) return;
+        var rect = owner.Get<UiRect>();
+        bool placed = false;
+        UiQuad quad = default;
+        if (rect is not null && TryPlace(rect, world, out quad) && quad.Visible)
+        {
+            placed = true;
+            bool drew = false;
+            var image = owner.Get<UiImage>();
+            if (image is { Enabled: true })
+            {
+                images.Draw(image, quad);
+                drew = true;
+            }
+            var label = owner.Get<TextLabel>();
+            if (label is { Enabled: true } && label.text.Length > 0)
+            {
+                texts.Draw(label, quad);
+                drew = true;
+            }
+            if (drew) ElementsDrawn++;
+        }
+        DrawEmitters(owner);
+
+        var children = node.Children;
+        if (children.Count == 0) return;
+        bool clip = rect is not null && (rect.clipChildren || owner.Get<ScrollView>() is { Enabled: true, viewport: null });
+        if (clip)
+        {
+            // A collapsed or unplaceable clipping element hides its children.
+            if (!placed) return;
+            clips.Push(UiLayout.Bounds(quad));
+        }
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], world);
+        if (clip) clips.Pop();
+    }
+
+    private void DrawEmitters(SceneObject owner)
+    {
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ParticleEmitter e || e.Count == 0 || !e.IsActiveAndEnabled) continue;
+            var layer = e.UiLayer;
+            if (layer is null) continue;
+            particles.DrawUi(e, layer, screen.Y);
+            drawnEmitters.Add(e);
+        }
+    }
+
+    /// <summary>The element's quad on the screen; false when it cannot be shown (behind the camera).</summary>
+    private bool TryPlace(UiRect rect, bool world, out UiQuad quad)
+    {
+        var min = rect.LocalMin;
+        var max = rect.LocalMax;
+        var p = rect.Placement;
+        var size = rect.Size;
+        if (!world)
+        {
+            var tl = p.TransformPoint(new Vector3(min.X, max.Y, 0f));
+            var tr = p.TransformPoint(new Vector3(max.X, max.Y, 0f));
+            var bl = p.TransformPoint(new Vector3(min.X, min.Y, 0f));
+            quad = UiQuad.FromCorners(ToScreen(tl), ToScreen(tr), ToScreen(bl), size.Y, p.LossyScale.Y);
+            return true;
+        }
+        var a = Project(p.TransformPoint(new Vector3(min.X, max.Y, 0f)));
+        var b = Project(p.TransformPoint(new Vector3(max.X, max.Y, 0f)));
+        var c = Project(p.TransformPoint(new Vector3(min.X, min.Y, 0f)));
+        if (a.Z <= view.NearClip || b.Z <= view.NearClip || c.Z <= view.NearClip)
+        {
+            quad = default;
+            return false;
+        }
+        quad = UiQuad.FromCorners(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), new Vector2(c.X, c.Y), size.Y, 1f);
+        return true;
+    }
+
+    private Vector2 ToScreen(Vector3 ui) => new(ui.X, screen.Y - ui.Y);
+
+    private Vector3 Project(Vector3 worldPoint) => ViewMath.Project(worldPoint, view.Eye, view.Rotation, view.FieldOfView, screen);
+}
