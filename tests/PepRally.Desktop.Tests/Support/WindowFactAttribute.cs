@@ -1,0 +1,13 @@
+using PepRally.Desktop.Host;
+
+namespace PepRally.Desktop.Tests.Support;
+
+/// <summary>A test that opens a real window: skipped, with the reason, where there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
+            Skip = "no display (DISPLAY is unset): run the tests under xvfb-run -a to include the window test";
+    }
+}
