@@ -83,6 +83,7 @@ public static class DemoScene
         player.Add<DemoWalker>();
         AddCamera(scene, player.Placement, distance: 15f);
         DemoHud.Build(scene);
+        scene.Create("launch counter").Add<LaunchCounter>();
     });
 
     public static SceneRecipe Stress() => new("stress", scene =>

@@ -86,6 +86,7 @@ public sealed class GameHost
             Raylib.SetWindowMinSize(640, 360);
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            runtime.Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             if (options.ShowJoystick) input.HeldPush = Vector2.Normalize(new Vector2(0.8f, -0.6f)) * 0.85f;
 
             // Scripted runs (screenshots, measured frames) play no sound, so they open no audio device.

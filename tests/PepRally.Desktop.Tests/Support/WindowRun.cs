@@ -21,7 +21,13 @@ public sealed class WindowRun : IDisposable
 
     public string DataDir => Path.Combine(Folder, "data");
 
-    public (int ExitCode, string Output) Run(params string[] args)
+    public (int ExitCode, string Output) Run(params string[] args) => Run(args, signal: null);
+
+    /// <summary>
+    /// Runs the game; with <paramref name="signal"/> ("TERM", "INT") the signal is sent once the log
+    /// says the window is open, as a service manager or Ctrl+C in a terminal would.
+    /// </summary>
+    public (int ExitCode, string Output) Run(string[] args, string? signal)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "PepRally.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -36,6 +42,11 @@ public sealed class WindowRun : IDisposable
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
+        if (signal is not null && !SendWhenOpen(process, signal))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the window never opened: " + errors.GetAwaiter().GetResult());
+        }
         if (!process.WaitForExit(HangGuard))
         {
             process.Kill(entireProcessTree: true);
@@ -43,6 +54,31 @@ public sealed class WindowRun : IDisposable
         }
         process.WaitForExit();
         return (process.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
+    }
+
+    private bool SendWhenOpen(Process process, string signal)
+    {
+        var log = Path.Combine(DataDir, "PepRally.log");
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < HangGuard)
+        {
+            if (process.HasExited) return false;
+            if (File.Exists(log) && ReadShared(log).Contains("window open", StringComparison.Ordinal))
+            {
+                using var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+                return true;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     public void Dispose()
