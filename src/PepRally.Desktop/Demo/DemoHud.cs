@@ -10,8 +10,8 @@ namespace PepRally.Desktop.Demo;
 /// The showcase's screen UI, laid out for 1920×1080 and scaled with the window: a money pill at the
 /// top centre (round coin, outlined number), and a rounded panel at the bottom left with a title, a sweeping
 /// slider with its percentage, a clipped scroll list of six rows and a large button that throws UI
-/// confetti (which also bursts once at the start, so a screenshot shows it). Also a sparkle fountain
-/// over the price pad, for the world particles.
+/// confetti (which also bursts once at the start, so a screenshot shows it). Also, in the world, the
+/// price pad's fill bar (a world canvas) and a sparkle fountain over the pad.
 /// </summary>
 public static class DemoHud
 {
@@ -88,6 +88,8 @@ public static class DemoHud
         }
         click.onClick.AddListener(layer.Play);
 
+        BuildPadBar(scene);
+
         // Sparkles rising over the price pad.
         var fountain = scene.Create("pad sparkles");
         fountain.Placement.Position = new Vector3(5f, 0.1f, 6.2f);
@@ -97,6 +99,21 @@ public static class DemoHud
             startColour = new Rgba(1f, 0.88f, 0.30f), shape = EmitterShape.Cone, coneAngle = 22f, radius = 0.9f,
             emissionRate = 45f, lifetime = 1.2f, startSpeed = 4.5f, startSize = 0.3f, variation = 0.5f, gravity = 5f,
         });
+    }
+
+    /// <summary>The pad's fill bar: a world canvas lying flat at the pad's front edge, in world units.</summary>
+    private static void BuildPadBar(Scene scene)
+    {
+        var canvas = scene.Create("pad bar");
+        canvas.Placement.Position = new Vector3(5f, 0.06f, 4.55f);
+        // Lying flat, its up pointing away from the camera.
+        canvas.Placement.Rotation = Angles.ToRotation(90f, 0f, 0f);
+        canvas.Add(new UiCanvas { mode = CanvasMode.World });
+        canvas.Add(new UiRect { size = new Vector2(2.6f, 0.42f) });
+        Image(canvas, new Rgba(0.22f, 0.25f, 0.38f), 0.21f);
+        var fill = Element(canvas, "pad fill", Vector2.Zero, new Vector2(0.4f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Image(fill, new Rgba(1f, 0.80f, 0.20f), 0.21f);
+        canvas.Add(new Slider { fillRect = fill.Get<UiRect>(), value = 0.4f });
     }
 
     /// <summary>A clipped scroll view of six rows, taller than its window.</summary>
