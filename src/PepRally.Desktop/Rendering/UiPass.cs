@@ -99,7 +99,7 @@ public sealed class UiPass
                 drew = true;
             }
             var label = owner.Get<TextLabel>();
-            if (label is { Enabled: true } && label.text.Length > 0)
+            if (label is { Enabled: true, text.Length: > 0 })
             {
                 texts.Draw(label, quad);
                 drew = true;
