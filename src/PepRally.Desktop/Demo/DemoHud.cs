@@ -81,7 +81,7 @@ public static class DemoHud
         {
             confetti.Add(new ParticleEmitter
             {
-                startColour = ConfettiColours[i], shape = EmitterShape.Cone, coneAngle = 40f, burstCount = 18, emissionRate = 0f,
+                startColour = ConfettiColours[i], shape = EmitterShape.Cone, coneAngle = 40f, burstCount = 12, emissionRate = 0f,
                 looping = false, duration = 0.05f, lifetime = 2f, startSpeed = 10f, startSize = 0.3f,
                 variation = 0.6f, gravity = 9f, maxParticles = 40,
             });
