@@ -8,7 +8,8 @@ namespace PepRally.Desktop.Demo;
 
 /// <summary>
 /// The showcase's screen UI, laid out for 1920×1080 and scaled with the window: a money pill at the
-/// top centre (round coin, outlined number), and a rounded panel at the bottom left with a title, a sweeping
+/// top centre (round coin, outlined number), a round level badge filled from the bottom, sound and
+/// vibration buttons (the second switched off), and a rounded panel at the bottom left with a title, a sweeping
 /// slider with its percentage, a clipped scroll list of six rows and a large button that throws UI
 /// confetti (which also bursts once at the start, so a screenshot shows it). Also, in the world, the
 /// price pad's fill bar (a world canvas) and a sparkle fountain over the pad.
@@ -46,6 +47,8 @@ public static class DemoHud
         Text(coin, "€", 46f, new Rgba(0.75f, 0.45f, 0.05f), TextAlign.Centre, outline: false);
         var money = Element(pill, "money", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(44f, 0f), new Vector2(-100f, 0f));
         Text(money, "1 250", 60f, Rgba.White, TextAlign.Centre, outline: true);
+
+        BuildCorners(canvas);
 
         // The panel on the left.
         var panel = Element(canvas, PanelName, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(36f, 36f), new Vector2(470f, 620f));
@@ -99,6 +102,26 @@ public static class DemoHud
             startColour = new Rgba(1f, 0.88f, 0.30f), shape = EmitterShape.Cone, coneAngle = 22f, radius = 0.9f,
             emissionRate = 45f, lifetime = 1.2f, startSpeed = 4.5f, startSize = 0.3f, variation = 0.5f, gravity = 5f,
         });
+    }
+
+    /// <summary>
+    /// The corners: a round level badge filling from the bottom (top left), and the sound and
+    /// vibration buttons (top right), the second switched off to show the disabled tint.
+    /// </summary>
+    private static void BuildCorners(SceneObject canvas)
+    {
+        var badge = Element(canvas, "level badge", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(120f, 120f));
+        badge.Add(new UiImage { sprite = new Sprite { name = "badge", shape = SpriteShape.Circle, tint = new Rgba(0.22f, 0.25f, 0.38f, 0.85f) } });
+        var level = Element(badge, "level fill", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-16f, -16f));
+        level.Add(new UiImage { sprite = new Sprite { name = "badge fill", shape = SpriteShape.Circle, tint = new Rgba(1f, 0.40f, 0.62f) }, verticalFill = true, fillAmount = 0.65f });
+        Text(level, "3", 60f, Rgba.White, TextAlign.Centre, outline: true);
+
+        var sound = Element(canvas, "sound button", Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, -24f), new Vector2(230f, 84f));
+        sound.Add(new UiButton { targetImage = Image(sound, new Rgba(0.30f, 0.62f, 1f), 42f) });
+        Text(sound, "Ses: açık", 36f, Rgba.White, TextAlign.Centre, outline: true);
+        var shake = Element(canvas, "vibration button", Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, -122f), new Vector2(230f, 84f));
+        shake.Add(new UiButton { targetImage = Image(shake, new Rgba(0.30f, 0.62f, 1f), 42f), interactable = false });
+        Text(shake, "Titreşim", 36f, Rgba.White, TextAlign.Centre, outline: true);
     }
 
     /// <summary>The pad's fill bar: a world canvas lying flat at the pad's front edge, in world units.</summary>
