@@ -59,21 +59,17 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, Vector2 shake, Vector2 screen)
     {
         var registry = runtime.System<DrawRegistry>();
-        var camera = runtime.FindSystem<CameraDirector>()?.Main;
         particles.BeginFrame();
-        if (camera is null)
+        var seen = ViewPose.Of(runtime, shake);
+        LastView = seen;
+        if (seen is not { } view)
         {
-            LastView = null;
             Raylib.ClearBackground(NoCameraBackground);
             ui.Draw(runtime, screen, null);
             return;
         }
-
-        var p = camera.Placement;
-        var rotation = p.Rotation;
-        var eye = p.Position + Vector3.Transform(new Vector3(shake.X, shake.Y, 0f), rotation);
-        var view = new ViewPose(eye, rotation, camera.fieldOfView, camera.nearClip, camera.farClip);
-        LastView = view;
+        var camera = runtime.System<CameraDirector>().Main!;
+        var eye = view.Eye;
 
         Raylib.ClearBackground(ShapePass.ToColor(camera.background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(Math.Max(0.01, view.NearClip), Math.Max(view.NearClip + 1, view.FarClip));
