@@ -11,9 +11,9 @@ namespace PepRally.Desktop.Rendering;
 /// Draws one frame of the runtime's scene, after the runtime has stepped (so the camera director has
 /// placed the main camera). In order: clear to the camera's background; the 3D view from the main
 /// camera's pose and field of view, moved by the camera shake — opaque shapes, blob shadows,
-/// particles, see-through shapes; then the world labels; then the UI tree on top. The host draws its
-/// own overlays (joystick, pause, frame times) afterwards. Without a main camera only the background
-/// and the UI are drawn. Owns the GPU resources it uses; create it after the window opens.
+/// particles, see-through shapes; then the world canvases, the world labels, and the screen UI on
+/// top. The host draws its own overlays (joystick, pause, frame times) afterwards. Without a main
+/// camera only the background and the screen UI are drawn. Owns the GPU resources it uses; create it after the window opens.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -65,7 +65,7 @@ public sealed class SceneRenderer : IDisposable
         if (seen is not { } view)
         {
             Raylib.ClearBackground(NoCameraBackground);
-            ui.Draw(runtime, screen, null);
+            ui.DrawScreen(runtime, screen, worldDrawn: false);
             return;
         }
         var camera = runtime.System<CameraDirector>().Main!;
@@ -92,8 +92,9 @@ public sealed class SceneRenderer : IDisposable
         shapes.DrawSeeThrough();
         Raylib.EndMode3D();
 
+        ui.DrawWorld(runtime, screen, view);
         labels.Draw(registry.Labels, view, screen);
-        ui.Draw(runtime, screen, view);
+        ui.DrawScreen(runtime, screen, worldDrawn: true);
     }
 
     public void Dispose()

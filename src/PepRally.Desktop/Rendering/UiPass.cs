@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace PepRally.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI over the 3D view, after the UI system's last layout of the frame. Canvases go in the
-/// UI system's order (sort order, then activation); each tree is walked depth first in sibling order,
+/// Draws the UI after the UI system's last layout of the frame: world canvases with the world (before
+/// the world labels), screen canvases over everything. Canvases go in the UI system's order (sort
+/// order, then activation); each tree is walked depth first in sibling order,
 /// so later siblings cover earlier ones, skipping objects switched off or about to be destroyed and
 /// disabled components. On each element: its image, then its text, then the particles of its UI-layer
 /// emitters; then its children, clipped to its rectangle when it clips its children or is a scroll
@@ -25,7 +26,6 @@ public sealed class UiPass
     private readonly HashSet<ParticleEmitter> drawnEmitters = new();
     private Vector2 screen;
     private ViewPose view;
-    private bool hasView;
 
     public UiPass(Font font, TextureShelf textures, ParticlePass particles)
     {
@@ -37,28 +37,32 @@ public sealed class UiPass
     /// <summary>Elements with something drawn (an image or a text) in the last frame.</summary>
     public int ElementsDrawn { get; private set; }
 
-    public void Draw(Runtime runtime, Vector2 screenSize, ViewPose? frameView)
+    /// <summary>
+    /// The world canvases, projected through <paramref name="frameView"/>: call after the 3D view and
+    /// before the world labels, so a pad's price floats over its bar.
+    /// </summary>
+    public void DrawWorld(Runtime runtime, Vector2 screenSize, in ViewPose frameView)
     {
         ElementsDrawn = 0;
-        screen = screenSize;
-        hasView = frameView.HasValue;
-        view = frameView.GetValueOrDefault();
         drawnEmitters.Clear();
+        screen = screenSize;
+        view = frameView;
+        DrawCanvases(runtime, world: true);
+    }
 
-        var ui = runtime.FindSystem<UiSystem>();
-        if (ui is not null)
+    /// <summary>
+    /// The screen canvases, then the UI-layer particles not inside one; call last, over everything
+    /// else of the scene. Counts on from <see cref="DrawWorld"/> when that ran this frame.
+    /// </summary>
+    public void DrawScreen(Runtime runtime, Vector2 screenSize, bool worldDrawn)
+    {
+        if (!worldDrawn)
         {
-            var canvases = ui.Canvases;
-            for (int i = 0; i < canvases.Count; i++)
-            {
-                var canvas = canvases[i];
-                if (!canvas.IsActiveAndEnabled || InsideAnotherCanvas(canvas)) continue;
-                bool world = !canvas.IsScreenRoot;
-                if (world && !hasView) continue;
-                DrawNode(canvas.Placement, world);
-                clips.Reset();
-            }
+            ElementsDrawn = 0;
+            drawnEmitters.Clear();
         }
+        screen = screenSize;
+        DrawCanvases(runtime, world: false);
 
         var simulator = runtime.FindSystem<ParticleSimulator>();
         if (simulator is null) return;
@@ -69,6 +73,20 @@ public sealed class UiPass
             if (e.Count == 0 || !e.IsActiveAndEnabled || drawnEmitters.Contains(e)) continue;
             var layer = e.UiLayer;
             if (layer is not null) particles.DrawUi(e, layer, screen.Y);
+        }
+    }
+
+    private void DrawCanvases(Runtime runtime, bool world)
+    {
+        var ui = runtime.FindSystem<UiSystem>();
+        if (ui is null) return;
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.IsScreenRoot == world || InsideAnotherCanvas(canvas)) continue;
+            DrawNode(canvas.Placement, world);
+            clips.Reset();
         }
     }
 
