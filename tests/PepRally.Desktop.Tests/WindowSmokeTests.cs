@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using PepRally.Desktop.Demo;
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Tests.Support;
@@ -8,7 +9,7 @@ namespace PepRally.Desktop.Tests;
 /// <summary>
 /// The real window on the virtual screen: the demo plays about sixty frames, photographs itself and
 /// quits. The picture must have the window's size, real variety, the red marker where the camera
-/// puts it and the HUD panel where the canvas lays it out.
+/// puts it and the HUD panel where the canvas lays it out; and the frames, once warm, allocate nothing.
 /// </summary>
 public class WindowSmokeTests
 {
@@ -18,10 +19,14 @@ public class WindowSmokeTests
         using var run = new WindowRun();
         var shot = Path.Combine(run.Folder, "demo.png");
 
-        var (exit, output) = run.Run("--demo", "--screenshot", shot, "--at", "1", "--data-dir", run.DataDir);
+        // --frames only asks for the frame summary here: the screenshot ends the run first.
+        var (exit, output) = run.Run("--demo", "--screenshot", shot, "--at", "1", "--data-dir", run.DataDir, "--frames", "100000");
 
         Assert.True(exit == 0, $"exit code {exit}: {output}");
         Assert.True(File.Exists(shot), $"no screenshot: {output}");
+        var allocated = Regex.Match(output, @"allocated median (\d+) B/frame");
+        Assert.True(allocated.Success, $"no frame summary: {output}");
+        Assert.True(allocated.Groups[1].Value == "0", $"steady frames allocate: {output}");
         var image = Raylib.LoadImage(shot);
         try
         {
