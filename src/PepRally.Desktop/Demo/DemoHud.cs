@@ -9,7 +9,7 @@ namespace PepRally.Desktop.Demo;
 /// <summary>
 /// The showcase's screen UI, laid out for 1920×1080 and scaled with the window: a money pill at the
 /// top centre (round coin, outlined number), a round level badge filled from the bottom, sound and
-/// vibration buttons (the second switched off), and a rounded panel at the bottom left with a title, a sweeping
+/// vibration buttons (the second switched off), and a rounded panel at the bottom left with a tilted ribbon, a title, a sweeping
 /// slider with its percentage, a clipped scroll list of six rows and a large button that throws UI
 /// confetti (which also bursts once at the start, so a screenshot shows it). Also, in the world, the
 /// price pad's fill bar (a world canvas) and a sparkle fountain over the pad.
@@ -66,6 +66,12 @@ public static class DemoHud
         slider.Add(new DemoSliderSweep { slider = (Slider)bar, label = percentLabel });
 
         BuildList(panel);
+
+        // A tilted ribbon over the panel's corner.
+        var ribbon = Element(panel, "ribbon", Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-40f, -6f), new Vector2(150f, 48f));
+        ribbon.Placement.LocalRotation = Angles.ToRotation(0f, 0f, -14f);
+        Image(ribbon, new Rgba(0.93f, 0.25f, 0.35f), 0f);
+        Text(ribbon, "YENİ!", 32f, Rgba.White, TextAlign.Centre, outline: true);
 
         var button = Element(panel, ButtonName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(410f, 104f));
         var face = Image(button, ButtonColour, 34f);
