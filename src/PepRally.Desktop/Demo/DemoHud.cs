@@ -9,10 +9,10 @@ namespace PepRally.Desktop.Demo;
 /// <summary>
 /// The showcase's screen UI, laid out for 1920×1080 and scaled with the window: a money pill at the
 /// top centre (round coin, outlined number), a round level badge filled from the bottom, sound and
-/// vibration buttons (the second switched off), and a rounded panel at the bottom left with a tilted ribbon, a title, a sweeping
-/// slider with its percentage, a clipped scroll list of six rows and a large button that throws UI
-/// confetti (which also bursts once at the start, so a screenshot shows it). Also, in the world, the
-/// price pad's fill bar (a world canvas) and a sparkle fountain over the pad.
+/// vibration buttons (the second switched off), and a rounded panel at the bottom left with a tilted
+/// ribbon, a title, a sweeping slider with its percentage, a clipped scroll list of six rows and a
+/// large button that throws UI confetti (which also bursts once at the start, so a screenshot shows
+/// it). Also, in the world, the price pad's fill bar (a world canvas) and a sparkle fountain over it.
 /// </summary>
 public static class DemoHud
 {

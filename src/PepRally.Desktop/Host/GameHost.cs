@@ -24,8 +24,8 @@ namespace PepRally.Desktop.Host;
 /// game is paused: the overlay is open (or closed this frame), or the window has lost focus, which
 /// also opens the overlay (scripted runs ignore focus).</item>
 /// <item>Devices: camera shake clock, master volume.</item>
-/// <item>Draw: the scene, particles, world labels and UI (<see cref="SceneRenderer"/>), the joystick, the pause overlay, the F3 overlay;
-/// then the screenshot, if one is due.</item>
+/// <item>Draw: the scene with its particles, world labels and UI (<see cref="SceneRenderer"/>), the
+/// joystick, the pause overlay, the F3 overlay; then the screenshot, if one is due.</item>
 /// </list>
 /// The window opens at 1280×720, resizable, titled "PepRally", at 60 frames a second or the rate the
 /// game asks for. On the way out the GPU resources go, the window closes and the progress is flushed.

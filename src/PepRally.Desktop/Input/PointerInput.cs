@@ -13,7 +13,7 @@ namespace PepRally.Desktop.Input;
 /// <item>A left press starts the floating joystick only when it lands off the UI
 /// (<see cref="IsPointerOverUi"/>); a press on a widget is the widget's alone. Releasing centres it.</item>
 /// <item>Axes come from the floating stick, else the keys, else the pad (<see cref="StickMath.Pick"/>).</item>
-/// <item>While input is held (paused) the axes are centred and the pointer is left as it was; a
+/// <item>While input is held (paused) the axes are centred and the button state is left as it was; a
 /// button still down when play resumes (the click on Resume) is ignored until it comes up, so it
 /// neither clicks the game's UI nor starts the joystick.</item>
 /// </list>

@@ -13,7 +13,8 @@ namespace PepRally.Desktop.Rendering;
 /// camera's pose and field of view, moved by the camera shake — opaque shapes, blob shadows,
 /// particles, see-through shapes; then the world canvases, the world labels, and the screen UI on
 /// top. The host draws its own overlays (joystick, pause, frame times) afterwards. Without a main
-/// camera only the background and the screen UI are drawn. Owns the GPU resources it uses; create it after the window opens.
+/// camera only the background and the screen UI are drawn. Owns the GPU resources it uses; create
+/// it after the window opens.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
