@@ -7,7 +7,7 @@ namespace PepRally.Desktop.Tests;
 /// <summary>The window stopped from outside ends its frame, closes and leaves the progress on disk.</summary>
 public class ShutdownTests
 {
-    [WindowTheory]
+    [WindowTheory(Signals = true)]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_signal_closes_the_window_cleanly_and_the_progress_is_saved(string signal)

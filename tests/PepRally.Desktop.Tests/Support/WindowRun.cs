@@ -65,9 +65,7 @@ public sealed class WindowRun : IDisposable
             if (process.HasExited) return false;
             if (File.Exists(log) && ReadShared(log).Contains("window open", StringComparison.Ordinal))
             {
-                using var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                kill.WaitForExit();
-                return true;
+                return Signals.Send(process.Id, signal);
             }
             Thread.Sleep(50);
         }

@@ -10,4 +10,17 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         if (!DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
             Skip = WindowFactAttribute.NoDisplayReason;
     }
+
+    /// <summary>Runs that send POSIX signals: skipped on Windows, which has none to send.</summary>
+    public bool Signals
+    {
+        get => signals;
+        init
+        {
+            signals = value;
+            if (value && OperatingSystem.IsWindows()) Skip ??= "Windows has no TERM or INT signal to send";
+        }
+    }
+
+    private readonly bool signals;
 }
