@@ -9,9 +9,8 @@ namespace PepRally.Desktop.Rendering;
 /// <summary>
 /// Draws the UI after the UI system's last layout of the frame: world canvases with the world (before
 /// the world labels), screen canvases over everything. Canvases go in the UI system's order (sort
-/// order, then activation); each tree is walked depth first in sibling order,
-/// so later siblings cover earlier ones, skipping objects switched off or about to be destroyed and
-/// disabled components. On each element: its image, then its text, then the particles of its UI-layer
+/// order, then activation); each tree is walked depth first in sibling order, so later siblings
+/// cover earlier ones, skipping objects switched off or about to be destroyed and disabled components. On each element: its image, then its text, then the particles of its UI-layer
 /// emitters; then its children, clipped to its rectangle when it clips its children or is a scroll
 /// view showing itself. Screen canvases are laid out in UI space (pixels, y up) and flipped onto the
 /// screen; world canvases are projected through the frame's view. UI-layer emitters outside every
