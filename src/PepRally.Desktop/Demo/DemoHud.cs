@@ -70,7 +70,7 @@ public static class DemoHud
         // A tilted ribbon over the panel's corner.
         var ribbon = Element(panel, "ribbon", Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-40f, -6f), new Vector2(150f, 48f));
         ribbon.Placement.LocalRotation = Angles.ToRotation(0f, 0f, -14f);
-        Image(ribbon, new Rgba(0.93f, 0.25f, 0.35f), 0f);
+        Image(ribbon, new Rgba(0.93f, 0.25f, 0.35f), 14f);
         Text(ribbon, "YENİ!", 32f, Rgba.White, TextAlign.Centre, outline: true);
 
         var button = Element(panel, ButtonName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(410f, 104f));

@@ -36,20 +36,6 @@ public sealed class ClipStack
         else Raylib.EndScissorMode();
     }
 
-    /// <summary>Clips to <paramref name="rect"/> within the current clip for one drawing, then <see cref="Restore"/>.</summary>
-    public void ApplyTemporary(Rectangle rect)
-    {
-        if (depth > 0) rect = UiLayout.Intersect(stack[depth - 1], rect);
-        Apply(rect);
-    }
-
-    /// <summary>Puts the clip in force back after <see cref="ApplyTemporary"/>.</summary>
-    public void Restore()
-    {
-        if (depth > 0) Apply(stack[depth - 1]);
-        else Raylib.EndScissorMode();
-    }
-
     /// <summary>Drops every clip (the end of a frame's UI).</summary>
     public void Reset()
     {

@@ -28,7 +28,7 @@ public sealed class UiPass
 
     public UiPass(Font font, TextureShelf textures, ParticlePass particles)
     {
-        images = new UiImagePainter(textures, clips);
+        images = new UiImagePainter(textures);
         texts = new UiTextPainter(font);
         this.particles = particles;
     }
