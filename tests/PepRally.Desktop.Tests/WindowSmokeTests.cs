@@ -9,7 +9,7 @@ namespace PepRally.Desktop.Tests;
 /// <summary>
 /// The real window on the virtual screen: the demo plays about sixty frames, photographs itself and
 /// quits. The picture must have the window's size, real variety, the red marker where the camera
-/// puts it and the HUD panel where the canvas lays it out; and the frames, once warm, allocate nothing.
+/// puts it, the HUD panel where the canvas lays it out and the ribbon's texture; and the frames, once warm, allocate nothing.
 /// </summary>
 public class WindowSmokeTests
 {
@@ -42,11 +42,30 @@ public class WindowSmokeTests
             var inside = Raylib.GetImageColor(image, (int)((panel.Left + panel.Right) / 2), (int)panel.Top + 6);
             var expected = DemoHud.PanelColour;
             Assert.True(Near(inside.R, expected.R) && Near(inside.G, expected.G) && Near(inside.B, expected.B), $"the HUD panel's pixel is {inside}");
+
+            // The ribbon's texture is red with white stripes: some of it must show red.
+            var ribbon = demo.ScreenBox(DemoHud.RibbonName);
+            Assert.True(AnyStrongRed(image, ribbon), "the ribbon shows no red: its texture was not drawn");
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static bool AnyStrongRed(Image image, (float Left, float Top, float Right, float Bottom) box)
+    {
+        float cx = (box.Left + box.Right) / 2, cy = (box.Top + box.Bottom) / 2;
+        float w = box.Right - box.Left, h = box.Bottom - box.Top;
+        for (int i = -4; i <= 4; i++)
+        {
+            for (int j = -1; j <= 1; j++)
+            {
+                var c = Raylib.GetImageColor(image, (int)(cx + i * 0.07f * w), (int)(cy + j * 0.08f * h));
+                if (c.R > 170 && c.G < 110 && c.B < 110) return true;
+            }
+        }
+        return false;
     }
 
     private static bool Near(byte channel, float wanted) => Math.Abs(channel - wanted * 255f) < 24f;

@@ -10,7 +10,7 @@ namespace PepRally.Desktop.Demo;
 /// The showcase's screen UI, laid out for 1920×1080 and scaled with the window: a money pill at the
 /// top centre (round coin, outlined number), a round level badge filled from the bottom, sound and
 /// vibration buttons (the second switched off), and a rounded panel at the bottom left with a tilted
-/// ribbon, a title, a sweeping slider with its percentage, a clipped scroll list of six rows and a
+/// striped ribbon, a title, a sweeping slider with its percentage, a clipped scroll list of six rows and a
 /// large button that throws UI confetti (which also bursts once at the start, so a screenshot shows
 /// it). Also, in the world, the price pad's fill bar (a world canvas) and a sparkle fountain over it.
 /// </summary>
@@ -18,6 +18,7 @@ public static class DemoHud
 {
     public const string PanelName = "hud panel";
     public const string ButtonName = "confetti button";
+    public const string RibbonName = "ribbon";
 
     public static readonly Rgba PanelColour = new(1f, 0.98f, 0.94f, 0.95f);
     public static readonly Rgba ButtonColour = new(1f, 0.55f, 0.20f);
@@ -67,10 +68,10 @@ public static class DemoHud
 
         BuildList(panel);
 
-        // A tilted ribbon over the panel's corner.
-        var ribbon = Element(panel, "ribbon", Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-40f, -6f), new Vector2(150f, 48f));
+        // A tilted, striped ribbon over the panel's corner: a texture cut to a rounded shape.
+        var ribbon = Element(panel, RibbonName, Vector2.One, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-40f, -6f), new Vector2(150f, 48f));
         ribbon.Placement.LocalRotation = Angles.ToRotation(0f, 0f, -14f);
-        Image(ribbon, new Rgba(0.93f, 0.25f, 0.35f), 14f);
+        ribbon.Add(new UiImage { sprite = new Sprite { name = "ribbon", texture = "livery_red.png", shape = SpriteShape.Rounded, cornerRadius = 14f } });
         Text(ribbon, "YENİ!", 32f, Rgba.White, TextAlign.Centre, outline: true);
 
         var button = Element(panel, ButtonName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(410f, 104f));

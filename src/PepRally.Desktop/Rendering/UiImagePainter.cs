@@ -73,8 +73,9 @@ public sealed class UiImagePainter
         centre /= points.Length;
         var c = q.At(centre);
         Rlgl.CheckRenderBatchLimit(points.Length * 3);
-        Rlgl.SetTexture(texture.Id);
+        // The texture after Begin: a change of mode opens a new draw with the default texture.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (int i = 0; i < points.Length; i++)
         {
