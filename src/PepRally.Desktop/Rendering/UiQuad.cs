@@ -10,11 +10,6 @@ namespace PepRally.Desktop.Rendering;
 /// </summary>
 public readonly record struct UiQuad(Vector2 TopLeft, float Width, float Height, float AngleDegrees, float PixelsPerUnit, bool Mirrored)
 {
-    /// <summary>Turns smaller than this are drawn upright (rounded shapes and scissors need it).</summary>
-    public const float UprightDegrees = 0.05f;
-
-    public bool Upright => MathF.Abs(AngleDegrees) < UprightDegrees;
-
     public bool Visible => Width >= 0.5f && Height >= 0.5f;
 
     /// <summary>The screen point at <paramref name="local"/> pixels right and down from the top left corner, turned with the element.</summary>
