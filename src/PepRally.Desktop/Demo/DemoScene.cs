@@ -82,6 +82,8 @@ public static class DemoScene
         player.Tag = "Player";
         player.Add<DemoWalker>();
         AddCamera(scene, player.Placement, distance: 15f);
+        DemoHud.Build(scene);
+        scene.Create("launch counter").Add<LaunchCounter>();
     });
 
     public static SceneRecipe Stress() => new("stress", scene =>

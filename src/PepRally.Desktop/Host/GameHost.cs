@@ -7,6 +7,7 @@ using PepRally.Desktop.Overlays;
 using PepRally.Desktop.Rendering;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
+using PepRally.Engine.UI;
 using Raylib_cs;
 
 namespace PepRally.Desktop.Host;
@@ -17,12 +18,14 @@ namespace PepRally.Desktop.Host;
 /// <list type="number">
 /// <item>Stop if the window was closed, Quit was picked, a frame limit was reached, or Ctrl+C / SIGTERM arrived.</item>
 /// <item>Keys the host owns: F11 borderless fullscreen, F3 frame times, Esc the pause overlay.</item>
-/// <item>Input into <c>runtime.Input</c> (held centred while paused).</item>
+/// <item>Input into <c>runtime.Input</c>: pointer (position, button edges, wheel) for the UI system,
+/// joystick axes; held centred while paused.</item>
 /// <item><c>runtime.Step</c> with the window's frame time, clamped to <see cref="MaxRealDelta"/>, unless the
-/// game is paused: the overlay is open or the window has lost focus (scripted runs ignore focus).</item>
+/// game is paused: the overlay is open (or closed this frame), or the window has lost focus, which
+/// also opens the overlay (scripted runs ignore focus).</item>
 /// <item>Devices: camera shake clock, master volume.</item>
-/// <item>Draw: the scene (<see cref="SceneRenderer"/>), the joystick, the pause overlay, the F3 overlay;
-/// then the screenshot, if one is due.</item>
+/// <item>Draw: the scene with its particles, world labels and UI (<see cref="SceneRenderer"/>), the
+/// joystick, the pause overlay, the F3 overlay; then the screenshot, if one is due.</item>
 /// </list>
 /// The window opens at 1280×720, resizable, titled "PepRally", at 60 frames a second or the rate the
 /// game asks for. On the way out the GPU resources go, the window closes and the progress is flushed.
@@ -60,13 +63,6 @@ public sealed class GameHost
     /// <summary>Screenshot and measuring runs: they ignore focus and open no audio device.</summary>
     private bool Scripted => options.Screenshot is not null || options.Frames is not null;
 
-    /// <summary>The floating joystick's hook to the UI: a press on UI does not start the joystick.</summary>
-    public Func<Vector2, bool> IsPointerOverUi
-    {
-        get => input.IsPointerOverUi;
-        set => input.IsPointerOverUi = value;
-    }
-
     /// <summary>Opens the window and plays until it closes; returns the process exit code.</summary>
     public int Run(TextWriter output, TextWriter errors)
     {
@@ -79,6 +75,9 @@ public sealed class GameHost
         using (session)
         {
             runtime = session.Runtime;
+            var rt = runtime;
+            // A press on a widget is the UI's; only a press on open ground starts the floating joystick.
+            input.IsPointerOverUi = point => rt.FindSystem<UiSystem>()?.IsOverUi(point) == true;
             var stats = new FrameStats(options.Frames ?? 0);
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -87,6 +86,7 @@ public sealed class GameHost
             Raylib.SetWindowMinSize(640, 360);
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            runtime.Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             if (options.ShowJoystick) input.HeldPush = Vector2.Normalize(new Vector2(0.8f, -0.6f)) * 0.85f;
 
             // Scripted runs (screenshots, measured frames) play no sound, so they open no audio device.
@@ -129,6 +129,7 @@ public sealed class GameHost
         var rt = session.Runtime;
         int appliedRate = ApplyFrameRate(-1);
         int frames = 0;
+        bool wasFocused = true;
         long last = Stopwatch.GetTimestamp();
         while (!quit && !session.Hooks.StopRequested && !Raylib.WindowShouldClose())
         {
@@ -139,9 +140,14 @@ public sealed class GameHost
             appliedRate = ApplyFrameRate(appliedRate);
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            HandleHostKeys(screen);
             bool focused = Scripted || Raylib.IsWindowFocused();
-            bool paused = pause.Open || !focused;
+            // Leaving the window pauses the game behind the overlay, so coming back is the player's call.
+            if (wasFocused && !focused) pause.Show();
+            wasFocused = focused;
+            // The frame the overlay closes still counts as paused: the click on Resume is not the game's.
+            bool pausedBefore = pause.Open;
+            HandleHostKeys(screen);
+            bool paused = pausedBefore || pause.Open || !focused;
             input.Update(rt.Input, screen, held: paused);
 
             long updateStart = Stopwatch.GetTimestamp();
@@ -155,7 +161,7 @@ public sealed class GameHost
             renderer.Draw(rt, shake.Offset(), screen);
             input.Draw();
             pause.Draw(fonts.Bold, screen);
-            statsOverlay.Draw(fonts.Regular, stats, renderer.Shapes.ShapesDrawn, renderer.Shapes.DrawCalls, renderer.Labels.LabelsDrawn);
+            statsOverlay.Draw(fonts.Regular, stats, renderer);
             if (options.Screenshot is { } file && rt.Time.GameTime >= options.ScreenshotAt - 1e-9)
             {
                 var problem = Screenshot.Write(file);

@@ -5,10 +5,19 @@ using Raylib_cs;
 namespace PepRally.Desktop.Input;
 
 /// <summary>
-/// Reads the mouse, keyboard and gamepad once per frame and writes the joystick axes and the
-/// pointer into the runtime's input before it steps. A left press starts the floating joystick
-/// unless it lands on UI (<see cref="IsPointerOverUi"/>, which the UI layer will answer; until then
-/// nothing is UI) or input is held (paused); releasing centres it. Draws the joystick ring and knob.
+/// Reads the mouse, keyboard and gamepad once per frame and writes the pointer and the joystick
+/// axes into the runtime's input before it steps.
+/// <list type="bullet">
+/// <item>The pointer goes in every frame: position, held (the input records the press and release
+/// edges), wheel and screen size, so the UI system can route presses, drags and clicks.</item>
+/// <item>A left press starts the floating joystick only when it lands off the UI
+/// (<see cref="IsPointerOverUi"/>); a press on a widget is the widget's alone. Releasing centres it.</item>
+/// <item>Axes come from the floating stick, else the keys, else the pad (<see cref="StickMath.Pick"/>).</item>
+/// <item>While input is held (paused) the axes are centred and the button state is left as it was; a
+/// button still down when play resumes (the click on Resume) is ignored until it comes up, so it
+/// neither clicks the game's UI nor starts the joystick.</item>
+/// </list>
+/// Draws the joystick ring and knob.
 /// </summary>
 public sealed class PointerInput
 {
@@ -18,6 +27,7 @@ public sealed class PointerInput
     private static readonly Color KnobRim = new(40, 60, 100, 160);
 
     private readonly FloatingJoystick joystick = new();
+    private bool swallowUntilUp;
 
     /// <summary>Says whether a screen point lies on a UI widget, which takes the press instead of the joystick.</summary>
     public Func<Vector2, bool> IsPointerOverUi { get; set; } = static _ => false;
@@ -30,38 +40,6 @@ public sealed class PointerInput
     /// <summary>Reads the devices and fills <paramref name="input"/>. With <paramref name="held"/> the axes stay centred.</summary>
     public void Update(InputState input, Vector2 screen, bool held)
     {
-        var mouse = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PointerPosition = mouse;
-        input.PointerHeld = down;
-        input.ScreenSize = screen;
-
-        if (held)
-        {
-            joystick.Release();
-            input.ReleaseStick();
-            return;
-        }
-
-        if (HeldPush is { } push)
-        {
-            var origin = new Vector2(screen.X * 0.5f, screen.Y * 0.78f);
-            if (!joystick.Active) joystick.Press(origin, screen.Y);
-            joystick.Drag(origin + push * joystick.Radius);
-        }
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !IsPointerOverUi(mouse))
-        {
-            joystick.Press(mouse, screen.Y);
-        }
-        else if (joystick.Active && down)
-        {
-            joystick.Drag(mouse);
-        }
-        else if (joystick.Active && !down)
-        {
-            joystick.Release();
-        }
-
         var keys = StickMath.FromKeys(
             Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
             Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
@@ -70,7 +48,67 @@ public sealed class PointerInput
         var pad = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
             pad = StickMath.FromStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        var axes = StickMath.Pick(joystick.Axes, keys, pad);
+        var reading = new DeviceReading(
+            Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.GetMouseWheelMove(),
+            keys,
+            pad);
+        Apply(input, reading, screen, held);
+    }
+
+    /// <summary>Writes one frame's <paramref name="reading"/> into <paramref name="input"/> (see the class notes).</summary>
+    public void Apply(InputState input, in DeviceReading reading, Vector2 screen, bool held)
+    {
+        input.ScreenSize = screen;
+        input.PointerPosition = reading.Mouse;
+
+        if (held)
+        {
+            if (reading.Down) swallowUntilUp = true;
+            joystick.Release();
+            input.ReleaseStick();
+            return;
+        }
+
+        bool down = reading.Down;
+        bool pressed = reading.PressedNow;
+        if (swallowUntilUp)
+        {
+            if (down)
+            {
+                down = false;
+                pressed = false;
+            }
+            else
+            {
+                swallowUntilUp = false;
+            }
+        }
+        input.PointerHeld = down;
+        input.ScrollDelta = reading.Wheel;
+
+        if (HeldPush is { } push)
+        {
+            var origin = new Vector2(screen.X * 0.5f, screen.Y * 0.78f);
+            if (!joystick.Active) joystick.Press(origin, screen.Y);
+            joystick.Drag(origin + push * joystick.Radius);
+        }
+        else if (pressed && !IsPointerOverUi(reading.Mouse))
+        {
+            joystick.Press(reading.Mouse, screen.Y);
+        }
+        else if (joystick.Active && down)
+        {
+            joystick.Drag(reading.Mouse);
+        }
+        else if (joystick.Active && !down)
+        {
+            joystick.Release();
+        }
+
+        var axes = StickMath.Pick(joystick.Axes, reading.Keys, reading.Pad);
         input.SetAxes(axes.X, axes.Y);
     }
 

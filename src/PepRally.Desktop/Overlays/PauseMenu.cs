@@ -66,13 +66,26 @@ public sealed class PauseMenu
     public PauseChoice Update(Vector2 screen)
     {
         if (!Open) return PauseChoice.None;
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S)) Selected = (Selected + 1) % Choices.Length;
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W)) Selected = (Selected + Choices.Length - 1) % Choices.Length;
-        int hover = ButtonAt(Raylib.GetMousePosition(), screen);
+        var keys = new PauseKeys(
+            Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W),
+            Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S),
+            Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space));
+        return Apply(Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left), keys, screen);
+    }
+
+    /// <summary>
+    /// One frame of the open menu: the arrow keys move the selection (wrapping), the pointer over a
+    /// button selects it and a press there picks it; Enter picks the selection.
+    /// </summary>
+    public PauseChoice Apply(Vector2 mouse, bool clicked, PauseKeys keys, Vector2 screen)
+    {
+        if (!Open) return PauseChoice.None;
+        if (keys.Down) Selected = (Selected + 1) % Choices.Length;
+        if (keys.Up) Selected = (Selected + Choices.Length - 1) % Choices.Length;
+        int hover = ButtonAt(mouse, screen);
         if (hover >= 0) Selected = hover;
-        if (hover >= 0 && Raylib.IsMouseButtonPressed(MouseButton.Left)) return Choices[hover];
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
-            return Choices[Selected];
+        if (hover >= 0 && clicked) return Choices[hover];
+        if (keys.Confirm) return Choices[Selected];
         return PauseChoice.None;
     }
 

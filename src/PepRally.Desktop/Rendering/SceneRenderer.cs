@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
+using PepRally.Engine.Effects;
 using PepRally.Engine.Rendering;
 using Raylib_cs;
 
@@ -10,9 +11,10 @@ namespace PepRally.Desktop.Rendering;
 /// Draws one frame of the runtime's scene, after the runtime has stepped (so the camera director has
 /// placed the main camera). In order: clear to the camera's background; the 3D view from the main
 /// camera's pose and field of view, moved by the camera shake — opaque shapes, blob shadows,
-/// particles, see-through shapes; then the world labels; then the UI tree on top. The host draws its
-/// own overlays (joystick, pause, frame times) afterwards. Without a main camera only the background
-/// and the UI are drawn. Owns the GPU resources it uses; create it after the window opens.
+/// particles, see-through shapes; then the world canvases, the world labels, and the screen UI on
+/// top. The host draws its own overlays (joystick, pause, frame times) afterwards. Without a main
+/// camera only the background and the screen UI are drawn. Owns the GPU resources it uses; create
+/// it after the window opens.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -22,6 +24,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureShelf textures;
     private readonly ShapePass shapes;
     private readonly LabelPass labels;
+    private readonly ParticlePass particles;
+    private readonly UiPass ui;
 
     public SceneRenderer(string contentFolder, FontSet fonts, EngineLog log)
     {
@@ -37,11 +41,17 @@ public sealed class SceneRenderer : IDisposable
         textures = new TextureShelf(Path.Combine(contentFolder, "textures"), blank, log);
         shapes = new ShapePass(meshes, textures);
         labels = new LabelPass(fonts.Bold);
+        particles = new ParticlePass();
+        ui = new UiPass(fonts.Bold, textures, particles);
     }
 
     public ShapePass Shapes => shapes;
 
     public LabelPass Labels => labels;
+
+    public ParticlePass Particles => particles;
+
+    public UiPass Ui => ui;
 
     /// <summary>The view of the last frame drawn, or none when the scene had no main camera.</summary>
     public ViewPose? LastView { get; private set; }
@@ -50,20 +60,17 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, Vector2 shake, Vector2 screen)
     {
         var registry = runtime.System<DrawRegistry>();
-        var camera = runtime.FindSystem<CameraDirector>()?.Main;
-        if (camera is null)
+        particles.BeginFrame();
+        var seen = ViewPose.Of(runtime, shake);
+        LastView = seen;
+        if (seen is not { } view)
         {
-            LastView = null;
             Raylib.ClearBackground(NoCameraBackground);
-            DrawUi(runtime, screen);
+            ui.DrawScreen(runtime, screen, worldDrawn: false);
             return;
         }
-
-        var p = camera.Placement;
-        var rotation = p.Rotation;
-        var eye = p.Position + Vector3.Transform(new Vector3(shake.X, shake.Y, 0f), rotation);
-        var view = new ViewPose(eye, rotation, camera.fieldOfView, camera.nearClip, camera.farClip);
-        LastView = view;
+        var camera = runtime.System<CameraDirector>().Main!;
+        var eye = view.Eye;
 
         Raylib.ClearBackground(ShapePass.ToColor(camera.background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(Math.Max(0.01, view.NearClip), Math.Max(view.NearClip + 1, view.FarClip));
@@ -81,31 +88,20 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera3D);
         shapes.DrawOpaque(LightRig.From(registry.Sun));
         shapes.DrawShadows();
-        DrawParticles(runtime, view);
+        var simulator = runtime.FindSystem<ParticleSimulator>();
+        if (simulator is not null) particles.DrawWorld(simulator.Emitters, camera3D);
         shapes.DrawSeeThrough();
         Raylib.EndMode3D();
 
+        ui.DrawWorld(runtime, screen, view);
         labels.Draw(registry.Labels, view, screen);
-        DrawUi(runtime, screen);
-    }
-
-    /// <summary>The particle systems, in the 3D view after the shadows. Drawn here once the particle engine lands.</summary>
-    private static void DrawParticles(Runtime runtime, in ViewPose view)
-    {
-        _ = runtime;
-        _ = view;
-    }
-
-    /// <summary>The UI tree on top of the world, scaled with the window. Drawn here once the UI engine lands.</summary>
-    private static void DrawUi(Runtime runtime, Vector2 screen)
-    {
-        _ = runtime;
-        _ = screen;
+        ui.DrawScreen(runtime, screen, worldDrawn: true);
     }
 
     public void Dispose()
     {
         shapes.Dispose();
+        particles.Dispose();
         textures.Dispose();
         meshes.Dispose();
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using PepRally.Engine.Cameras;
+using PepRally.Engine.Core;
 
 namespace PepRally.Desktop.Rendering;
 
@@ -10,4 +12,19 @@ public readonly record struct ViewPose(Vector3 Eye, Quaternion Rotation, float F
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>
+    /// The view of the frame: the main camera the camera director drives (its choice of virtual camera
+    /// and the blend between them already applied to the camera's placement and lens), moved by the
+    /// camera shake along the camera's right and up axes. None without a main camera.
+    /// </summary>
+    public static ViewPose? Of(Runtime runtime, Vector2 shake)
+    {
+        var camera = runtime.FindSystem<CameraDirector>()?.Main;
+        if (camera is null) return null;
+        var p = camera.Placement;
+        var rotation = p.Rotation;
+        var eye = p.Position + Vector3.Transform(new Vector3(shake.X, shake.Y, 0f), rotation);
+        return new ViewPose(eye, rotation, camera.fieldOfView, camera.nearClip, camera.farClip);
+    }
 }

@@ -1,7 +1,0 @@
-namespace PepRally.Desktop.Tests;
-
-public class Placeholder
-{
-    [Fact]
-    public void Builds() { }
-}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace PepRally.Desktop.Tests.Support;
+
+/// <summary>
+/// Runs the built game (PepRally.dll next to the tests, with its content folder) as its own process,
+/// with a temporary data folder, and collects what it printed. A run that hangs is killed after
+/// <see cref="HangGuard"/> and reported as such; that is a guard, not a measure of speed.
+/// </summary>
+public sealed class WindowRun : IDisposable
+{
+    public static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(90);
+
+    public WindowRun()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "peprally-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    public string DataDir => Path.Combine(Folder, "data");
+
+    public (int ExitCode, string Output) Run(params string[] args) => Run(args, signal: null);
+
+    /// <summary>
+    /// Runs the game; with <paramref name="signal"/> ("TERM", "INT") the signal is sent once the log
+    /// says the window is open, as a service manager or Ctrl+C in a terminal would.
+    /// </summary>
+    public (int ExitCode, string Output) Run(string[] args, string? signal)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "PepRally.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        start.ArgumentList.Add(game);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (signal is not null && !SendWhenOpen(process, signal))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the window never opened: " + errors.GetAwaiter().GetResult());
+        }
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, $"the game did not finish within {HangGuard.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
+    }
+
+    private bool SendWhenOpen(Process process, string signal)
+    {
+        var log = Path.Combine(DataDir, "PepRally.log");
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < HangGuard)
+        {
+            if (process.HasExited) return false;
+            if (File.Exists(log) && ReadShared(log).Contains("window open", StringComparison.Ordinal))
+            {
+                return Signals.Send(process.Id, signal);
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
