@@ -8,6 +8,7 @@ using PepRally.Desktop.Rendering;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
+using PepRally.Game.Shell;
 using Raylib_cs;
 
 namespace PepRally.Desktop.Host;
@@ -78,6 +79,7 @@ public sealed class GameHost
             var rt = runtime;
             // A press on a widget is the UI's; only a press on open ground starts the floating joystick.
             input.IsPointerOverUi = point => rt.FindSystem<UiSystem>()?.IsOverUi(point) == true;
+            input.Script = options.Script;
             var stats = new FrameStats(options.Frames ?? 0);
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -148,7 +150,7 @@ public sealed class GameHost
             bool pausedBefore = pause.Open;
             HandleHostKeys(screen);
             bool paused = pausedBefore || pause.Open || !focused;
-            input.Update(rt.Input, screen, held: paused);
+            input.Update(rt.Input, screen, held: paused, rt.Time.GameTime);
 
             long updateStart = Stopwatch.GetTimestamp();
             if (!paused) rt.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxRealDelta));
@@ -179,13 +181,14 @@ public sealed class GameHost
     }
 
     /// <summary>
-    /// Restart level on the pause overlay: reloads the active scene. The game shell replaces this
-    /// with its own restart once it lands.
+    /// Restart level on the pause overlay: the level manager's own restart (protect panel and the
+    /// level-start announcement included); the showcase, which has no manager, just reloads its scene.
     /// </summary>
     public void RestartLevel()
     {
         if (runtime is null) return;
-        runtime.Scenes.RequestLoad(runtime.Scenes.ActiveBuildIndex);
+        if (UIManager.Instance is { } manager && Component.IsAlive(manager)) manager.RestartLevel();
+        else runtime.Scenes.RequestLoad(runtime.Scenes.ActiveBuildIndex);
     }
 
     private void HandleHostKeys(Vector2 screen)

@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Input;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
+using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Host;
 
@@ -47,7 +48,15 @@ public sealed class GameSession : IDisposable
         var hooks = new ShutdownHooks(store, Console.Error);
         var runtime = new Runtime(store, log: log) { Vibration = vibration };
         runtime.Scenes.SetBuildList(buildList);
-        runtime.Boot(level);
+        // The first scene always comes first: it holds the level manager that every level reaches.
+        // The manager then loads the asked level on its first frame; without one (the showcase)
+        // the asked scene is loaded straight away.
+        runtime.Boot(0);
+        if (options.Level is { } asked && asked != 0)
+        {
+            if (UIManager.Instance is { } manager && Component.IsAlive(manager)) manager.StartAt(asked);
+            else runtime.Scenes.LoadNow(asked);
+        }
         return (new GameSession(runtime, store, hooks, logFile), null);
     }
 

@@ -1,6 +1,9 @@
+using System.Numerics;
+using PepRally.Desktop.Input;
 using PepRally.Desktop.Launch;
 using PepRally.Engine.Input;
 using PepRally.Engine.Scenes;
+using PepRally.Engine.UI;
 
 namespace PepRally.Desktop.Host;
 
@@ -24,8 +27,21 @@ public static class HeadlessHost
         using (session)
         {
             int frames = options.Frames ?? LaunchOptions.DefaultHeadlessFrames;
+            var rt = session.Runtime;
+            // A script plays against a window of the default size that nobody else touches.
+            var pointer = options.Script is null ? null : new PointerInput
+            {
+                Script = options.Script,
+                IsPointerOverUi = point => rt.FindSystem<UiSystem>()?.IsOverUi(point) == true,
+            };
+            var screen = new Vector2(GameHost.Width, GameHost.Height);
+            rt.Input.ScreenSize = screen;
             int ran = 0;
-            for (; ran < frames && !session.Hooks.StopRequested; ran++) session.Runtime.Step(FrameSeconds);
+            for (; ran < frames && !session.Hooks.StopRequested; ran++)
+            {
+                if (pointer is not null) pointer.Apply(rt.Input, options.Script!.Apply(default, rt.Time.GameTime), screen, held: false);
+                rt.Step(FrameSeconds);
+            }
             session.Close();
             var runtime = session.Runtime;
             output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,

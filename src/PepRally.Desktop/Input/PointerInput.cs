@@ -34,11 +34,14 @@ public sealed class PointerInput
 
     public FloatingJoystick Joystick => joystick;
 
+    /// <summary>Scripted taps and walks laid over the devices (--script), or none.</summary>
+    public InputScript? Script { get; set; }
+
     /// <summary>When set, the joystick is held pushed from this offset of the window (for screenshots).</summary>
     public Vector2? HeldPush { get; set; }
 
     /// <summary>Reads the devices and fills <paramref name="input"/>. With <paramref name="held"/> the axes stay centred.</summary>
-    public void Update(InputState input, Vector2 screen, bool held)
+    public void Update(InputState input, Vector2 screen, bool held, double gameTime)
     {
         var keys = StickMath.FromKeys(
             Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
@@ -55,6 +58,7 @@ public sealed class PointerInput
             Raylib.GetMouseWheelMove(),
             keys,
             pad);
+        if (Script is not null) reading = Script.Apply(reading, gameTime);
         Apply(input, reading, screen, held);
     }
 

@@ -1,3 +1,5 @@
+using PepRally.Desktop.Input;
+
 namespace PepRally.Desktop.Launch;
 
 /// <summary>
@@ -50,6 +52,9 @@ public sealed record LaunchOptions
 
     /// <summary>Hold the floating joystick pushed up and right from the start (for screenshots).</summary>
     public bool ShowJoystick { get; init; }
+
+    /// <summary>Scripted taps and joystick walks (--script), for screenshots and checks.</summary>
+    public InputScript? Script { get; init; }
 
     /// <summary>Headless mode runs this many frames when <see cref="Frames"/> is not given.</summary>
     public const int DefaultHeadlessFrames = 60;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PepRally.Desktop.Input;
 
 namespace PepRally.Desktop.Launch;
 
@@ -17,7 +18,8 @@ public static class LaunchParser
         Usage: PepRally [options]
 
           --help                  show this text and stop
-          --level N               start at the scene with build index N
+          --level N               start this run at the level with build index N (saved progress
+                                  keeps its own level)
           --data-dir DIR          keep saved progress and the log in DIR
           --reset-progress        move the saved progress aside and start afresh (no question asked)
           --check-content         check every shipped content file and stop (no window)
@@ -32,6 +34,9 @@ public static class LaunchParser
           --uncapped              do not hold the window to 60 frames a second (for measuring)
           --no-shake              no camera shake in place of vibration
           --show-joystick         hold the joystick pushed from the start (for screenshots)
+          --script "STEPS"        play scripted input: "tap X,Y@T; walk H,V@FROM-TO; ..." with X,Y
+                                  window pixels, H,V joystick axes (-1..1) and times in seconds of
+                                  game time
 
         In the window: drag with the left mouse button, WASD, the arrow keys or a gamepad's left
         stick to walk; Esc pauses; F11 toggles fullscreen; F3 shows frame times.
@@ -58,7 +63,7 @@ public static class LaunchParser
             }
             if (!seen.Add(name)) return (null, $"{name} is given twice");
 
-            bool takesValue = name is "--level" or "--data-dir" or "--frames" or "--screenshot" or "--at";
+            bool takesValue = name is "--level" or "--data-dir" or "--frames" or "--screenshot" or "--at" or "--script";
             if (!takesValue && inline is not null) return (null, $"{name} takes no value");
             string? value = inline;
             if (takesValue && value is null)
@@ -96,6 +101,11 @@ public static class LaunchParser
                     o = o with { ScreenshotAt = at };
                     break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--script":
+                    var (script, scriptError) = InputScript.Parse(value!);
+                    if (script is null) return (null, $"--script: {scriptError}");
+                    o = o with { Script = script };
+                    break;
                 case "--stress": o = o with { Stress = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;

@@ -362,6 +362,17 @@ public sealed class UIManager : Component
         if (label is not null) label.text = ScoreText(score);
     }
 
+    /// <summary>
+    /// A tester's start at another level (the command line's --level), called after the first scene
+    /// is built and before its first frame: like the debug level picker, it moves the level counter
+    /// for this run without saving it, so the player's own progress is untouched.
+    /// </summary>
+    public void StartAt(int level)
+    {
+        currentLevel = level;
+        ShowLevel();
+    }
+
     private void ShowLevel()
     {
         if (levelText is not null) levelText.text = "Level " + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
