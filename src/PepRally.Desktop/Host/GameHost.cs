@@ -83,7 +83,11 @@ public sealed class GameHost
             var stats = new FrameStats(options.Frames ?? 0);
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            // The game states its wish for vertical sync while its first scene is built, before the
+            // window exists; it asks for none, and the frame rate is then held by the target rate.
+            var flags = ConfigFlags.ResizableWindow;
+            if (rt.VSyncCount > 0 && !options.Uncapped) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Width, Height, Title);
             Raylib.SetWindowMinSize(640, 360);
             Raylib.SetExitKey(KeyboardKey.Null);
