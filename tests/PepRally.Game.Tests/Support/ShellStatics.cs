@@ -1,3 +1,4 @@
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
 namespace PepRally.Game.Tests.Support;
@@ -9,6 +10,7 @@ public static class ShellStatics
     {
         UIManager.Instance = null;
         GameManager.Instance = null;
+        PoolSystem.instance = null;
         Events.LevelCompletedEvent = null;
         Events.StopConfettiesEvent = null;
         Events.LevelStartedEvent = null;
