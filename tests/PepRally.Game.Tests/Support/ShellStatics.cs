@@ -1,3 +1,4 @@
+using PepRally.Game.Camera;
 using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
@@ -11,6 +12,7 @@ public static class ShellStatics
         UIManager.Instance = null;
         GameManager.Instance = null;
         PoolSystem.instance = null;
+        TutorialCode.instance = null;
         Events.LevelCompletedEvent = null;
         Events.StopConfettiesEvent = null;
         Events.LevelStartedEvent = null;
