@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
+using PepRally.Engine.Scenes;
 using PepRally.Game.Camera;
 using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
@@ -18,7 +19,7 @@ namespace PepRally.Game.Economy;
 /// 1000 at an entry (tested after the first bill of it has been credited), once per install each.
 /// </para>
 /// </summary>
-public sealed class MoneyManager : Component, IVolumeListener
+public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
 {
     public const int Rows = 3;
     public const int Columns = 5;
@@ -48,6 +49,13 @@ public sealed class MoneyManager : Component, IVolumeListener
     public int column;
 
     private static readonly Quaternion BillTurn = Angles.ToRotation(0f, 90f, 0f);
+
+    /// <summary>A stack that could never lay a bill.</summary>
+    public void FindProblems(List<string> into)
+    {
+        if (spawnPosition is null) into.Add("MoneyManager has no spawnPosition: no bill can be laid");
+        if (moneyTemplate is null) into.Add("MoneyManager has no moneyTemplate: no bill can be laid");
+    }
 
     protected override void OnCreated()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Effects;
+using PepRally.Engine.Scenes;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
 
@@ -18,7 +19,7 @@ namespace PepRally.Game.Training;
 /// at least a full group in the queue even where it would start on fewer.
 /// </para>
 /// </summary>
-public abstract class GroupTrainingArea : Component, ITraining
+public abstract class GroupTrainingArea : Component, ITraining, IContentChecked
 {
     /// <summary>The closing move every area ends its training with.</summary>
     public const string ClosingMove = "ringbitti";
@@ -102,6 +103,14 @@ public abstract class GroupTrainingArea : Component, ITraining
     /// <summary>Dropping here changes nothing: the area's own checks start its cycles.</summary>
     public void StartTrainingPeople()
     {
+    }
+
+    /// <summary>An area the level can never run: too few spots for its group, or nowhere to pay or leave.</summary>
+    public void FindProblems(List<string> into)
+    {
+        if (traininPlace.Count < GroupSize) into.Add($"{GetType().Name} trains groups of {GroupSize} but has {traininPlace.Count} training spots in traininPlace; it never starts");
+        if (exitPoint is null) into.Add($"{GetType().Name} has no exitPoint: trainees would leave the level where they trained");
+        if (moneyManager is null) into.Add($"{GetType().Name} has no moneyManager: its trainees would pay nothing");
     }
 
     protected override void OnCreated()

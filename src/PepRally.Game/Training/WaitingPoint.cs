@@ -1,5 +1,6 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Effects;
+using PepRally.Engine.Scenes;
 using PepRally.Game.Player;
 
 namespace PepRally.Game.Training;
@@ -10,7 +11,7 @@ namespace PepRally.Game.Training;
 /// before, and keeps her; its particles glow white while free and green while taken. The area frees
 /// all its points when a cycle's training begins.
 /// </summary>
-public sealed class WaitingPoint : Component
+public sealed class WaitingPoint : Component, IContentChecked
 {
     public static readonly Rgba FreeColour = new(1f, 1f, 1f, 1f);
     public static readonly Rgba TakenColour = new(0f, 1f, 0f, 1f);
@@ -31,6 +32,13 @@ public sealed class WaitingPoint : Component
 
     /// <summary>The glow on the point's own object.</summary>
     public ParticleEmitter? myParticles;
+
+    /// <summary>A point that would never call anybody, or call her nowhere.</summary>
+    public void FindProblems(List<string> into)
+    {
+        if (!isBoxArea && !isBasketArea && !isFutbolArea) into.Add("WaitingPoint serves no area: set one of isBoxArea, isBasketArea, isFutbolArea");
+        if (targetPos is null) into.Add("WaitingPoint has no targetPos for the called cheerleader to stand on");
+    }
 
     protected override void OnCreated()
     {

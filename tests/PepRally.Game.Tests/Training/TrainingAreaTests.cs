@@ -1,5 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
+using PepRally.Game.Economy;
+using PepRally.Game.Training;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 
@@ -155,5 +157,29 @@ public sealed class TrainingAreaTests
 
         Assert.False(scene.Area.isStarted);
         Assert.Equal(4, scene.Stack.moneyList.Count);
+    }
+
+    [Theory]
+    [InlineData("hockey", 2, true, "groups of 3 but has 2 training spots")]
+    [InlineData("ring", 6, true, null)]
+    [InlineData("football", 9, true, "groups of 10 but has 9 training spots")]
+    [InlineData("ring", 6, false, "no exitPoint")]
+    public void The_content_check_names_an_area_that_could_never_run_or_let_its_trainees_out(string kind, int spots, bool exit, string? problem)
+    {
+        GroupTrainingArea area = kind switch
+        {
+            "hockey" => new BoxAreaController(),
+            "ring" => new BasketballDancingArea(),
+            _ => new AmericanFutbolController(),
+        };
+        for (int i = 0; i < spots; i++) area.traininPlace.Add(new SceneObject("Spot").Placement);
+        if (exit) area.exitPoint = new SceneObject("Exit").Placement;
+        area.moneyManager = new MoneyManager();
+
+        var problems = new List<string>();
+        area.FindProblems(problems);
+
+        if (problem is null) Assert.Empty(problems);
+        else Assert.Contains(problem, Assert.Single(problems), StringComparison.Ordinal);
     }
 }
