@@ -154,8 +154,8 @@ public abstract class GroupTrainingArea : Component, ITraining, IContentChecked
         return point.waitingPoeple.Count >= needed && traininPlace.Count >= GroupSize;
     }
 
-    /// <summary>The spot of trainee <paramref name="i"/>, as it stands now.</summary>
-    protected Vector3 Spot(int i) => traininPlace[i].Position;
+    /// <summary>The spot of trainee <paramref name="i"/>, as it stands now; a spot left empty in the level stands at the area itself.</summary>
+    protected Vector3 Spot(int i) => traininPlace[i] is { } spot ? spot.Position : Placement.Position;
 
     /// <summary>The cheerleader controller of trainee <paramref name="i"/>, or none.</summary>
     protected FollowingGuyController? Trainee(int i) =>

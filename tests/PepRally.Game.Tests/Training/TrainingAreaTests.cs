@@ -44,11 +44,14 @@ public sealed class TrainingAreaTests
     public void A_drop_point_too_small_for_a_group_never_starts_one()
     {
         using var scene = new TrainingScene("hockey", 3, maxNumber: 2);
-        scene.Queue(2);
-        scene.Drop.waitingPoeple.RemoveAt(1);
+        var carrier = scene.Cheer.Player();
+        scene.Play.Frame();
+        for (int i = 0; i < 3; i++) carrier.collectedPeople.Add(scene.Cheer.Girl(PepRally.Game.Player.Level.Level5, carrier.Placement.Position).Owner);
 
+        scene.Drop.DropAllTheWaitingPeople(carrier.Owner);
         scene.Play.Seconds(10);
 
+        Assert.Equal(2, scene.Drop.waitingPoeple.Count);
         Assert.False(scene.Area.isStarted);
         Assert.Empty(scene.Area.trainingCheeerLeaders);
     }
