@@ -1,3 +1,5 @@
+using PepRally.Game.Camera;
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
 namespace PepRally.Game.Tests.Support;
@@ -9,6 +11,8 @@ public static class ShellStatics
     {
         UIManager.Instance = null;
         GameManager.Instance = null;
+        PoolSystem.instance = null;
+        TutorialCode.instance = null;
         Events.LevelCompletedEvent = null;
         Events.StopConfettiesEvent = null;
         Events.LevelStartedEvent = null;

@@ -1,0 +1,172 @@
+using System.Numerics;
+using PepRally.Engine.Core;
+using PepRally.Engine.Physics;
+using PepRally.Engine.Scenes;
+using PepRally.Game.Camera;
+using PepRally.Game.Presentation;
+using PepRally.Game.Shell;
+
+namespace PepRally.Game.Economy;
+
+/// <summary>
+/// A training area's money stack. Each trainee's pay is laid as bills, one every 0.05 s, into a grid
+/// of 3 rows by 5 columns a layer (rows 0.4 apart along the slot's local z, columns 0.25 apart along
+/// its local x, layers 0.1 higher). When the player walks in, every bill lying there at that moment
+/// flies to her, one per frame, each worth 1 before the income bonus (3 money); laying starts again
+/// at the first slot. Walking out does not stop a collection under way.
+/// <para>
+/// The entry also starts the expand-pad tutorials: the first time the money is above 250, 500 and
+/// 1000 at an entry (tested after the first bill of it has been credited), once per install each.
+/// </para>
+/// </summary>
+public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
+{
+    public const int Rows = 3;
+    public const int Columns = 5;
+    public const float RowStep = 0.4f;
+    public const float ColumnStep = 0.25f;
+    public const float LayerStep = 0.1f;
+
+    /// <summary>Each bill taken buzzes this long.</summary>
+    public const long PickUpVibration = 10;
+
+    /// <summary>The slot where the next bill goes; it is moved through the grid in its parent's space.</summary>
+    public SceneObject? spawnPosition;
+
+    /// <summary>One bill: a <see cref="MoneyMovement"/>, a box volume, and its model as first child.</summary>
+    public Template? moneyTemplate;
+
+    /// <summary>The bills lying in the stack, in the order they were laid.</summary>
+    public List<SceneObject> moneyList = new();
+
+    /// <summary>The grid's first slot, in the world.</summary>
+    public Vector3 origPoisitonOfSpawnPoint;
+
+    /// <summary>Row of the next slot, 0 to 2.</summary>
+    public int line;
+
+    /// <summary>Column of the next slot, 0 to 4.</summary>
+    public int column;
+
+    private static readonly Quaternion BillTurn = Angles.ToRotation(0f, 90f, 0f);
+
+    /// <summary>A stack that could never lay a bill.</summary>
+    public void FindProblems(List<string> into)
+    {
+        if (spawnPosition is null) into.Add("MoneyManager has no spawnPosition: no bill can be laid");
+        if (moneyTemplate is null) into.Add("MoneyManager has no moneyTemplate: no bill can be laid");
+    }
+
+    protected override void OnCreated()
+    {
+        if (spawnPosition is not null) origPoisitonOfSpawnPoint = spawnPosition.Placement.Position;
+    }
+
+    /// <summary>Lays <paramref name="moneyCount"/> bills for one trainee; calls that overlap lay side by side.</summary>
+    public void MoneyCreaterRacing(int moneyCount)
+    {
+        if (spawnPosition is null) return;
+        StartRoutine(MoneyEarned(spawnPosition, moneyCount));
+    }
+
+    public IEnumerator<Wait> MoneyEarned(SceneObject spawnPoint, int moneyAmount)
+    {
+        for (int i = 0; i < moneyAmount; i++)
+        {
+            if (moneyTemplate is null || !SceneObject.IsAlive(spawnPoint)) yield break;
+            var bill = Runtime.Spawn(moneyTemplate, spawnPoint.Placement.Position, BillTurn);
+            bill.Placement.LocalScale = Vector3.Zero;
+            StartRoutine(Helper.ScaleChanger(bill, Vector3.Zero, Vector3.One, 0.1f));
+            moneyList.Add(bill);
+            DropPointHandle();
+            bill.Placement.SetParent(Placement, keepWorld: true);
+            yield return Wait.Seconds(0.05);
+        }
+    }
+
+    /// <summary>Moves the slot on: down the column's rows, then to the next column, then up a layer over the first slot.</summary>
+    public void DropPointHandle()
+    {
+        if (spawnPosition is null) return;
+        var slot = spawnPosition.Placement;
+        var p = slot.LocalPosition;
+        if (line < Rows - 1)
+        {
+            line += 1;
+            p.Z += RowStep;
+        }
+        else if (column < Columns - 1)
+        {
+            column += 1;
+            p.X += ColumnStep;
+            p.Z -= RowStep * line;
+            line = 0;
+        }
+        else
+        {
+            p.X -= ColumnStep * column;
+            p.Z -= RowStep * line;
+            p.Y += LayerStep;
+            line = 0;
+            column = 0;
+        }
+        slot.LocalPosition = p;
+    }
+
+    public void VolumeEntered(SceneObject other)
+    {
+        if (!other.CompareTag("Player")) return;
+        StartRoutine(MoneyCollecting(other));
+
+        var manager = UIManager.Instance;
+        if (manager is null || !IsAlive(manager)) return;
+        float money = manager.score;
+        if (money > 250f) StartTutorial(SaveKeys.FirstExpandTutorial, 1);
+        if (money > 500f) StartTutorial(SaveKeys.SecondExpandTutorial, 2);
+        if (money > 1000f) StartTutorial(SaveKeys.ThirdExpandTutorial, 3);
+    }
+
+    public void VolumeExited(SceneObject other)
+    {
+    }
+
+    /// <summary>
+    /// Starts an expand-pad sequence the first time, and records that it was started. A level without
+    /// a tutorial has nothing to show, so the key stays unwritten for a level that has one.
+    /// </summary>
+    private void StartTutorial(string key, int pad)
+    {
+        var prefs = Runtime.Preferences;
+        if (prefs.HasKey(key)) return;
+        var tutorial = TutorialCode.instance;
+        if (tutorial is null || !IsAlive(tutorial)) return;
+        prefs.SetInt(key, 0);
+        StartRoutine(pad switch
+        {
+            1 => tutorial.FirstExpandArea(),
+            2 => tutorial.SecondExpandArea(),
+            _ => tutorial.ThirdExpandArea(),
+        });
+    }
+
+    /// <summary>One collection: the bills lying here now, last laid first, one a frame.</summary>
+    public IEnumerator<Wait> MoneyCollecting(SceneObject player)
+    {
+        var taken = new List<SceneObject>(moneyList);
+        line = 0;
+        column = 0;
+        if (spawnPosition is not null) spawnPosition.Placement.Position = origPoisitonOfSpawnPoint;
+
+        for (int i = taken.Count - 1; i >= 0; i--)
+        {
+            var bill = taken[i];
+            // Another collection under way may have reached it first.
+            if (!moneyList.Contains(bill)) continue;
+            bill.Get<MoneyMovement>()?.MoneyCollectedMovement(player);
+            UIManager.Vibrate(PickUpVibration);
+            moneyList.Remove(bill);
+            UIManager.Instance?.ScoreAdd(1f);
+            yield return Wait.NextFrame;
+        }
+    }
+}
