@@ -1,3 +1,4 @@
+using PepRally.Game.Camera;
 using PepRally.Game.Shell;
 
 namespace PepRally.Game.Tests.Support;
@@ -8,6 +9,7 @@ public static class ShellStatics
     public static void Reset()
     {
         UIManager.Instance = null;
+        TutorialCode.instance = null;
         GameManager.Instance = null;
         Events.LevelCompletedEvent = null;
         Events.StopConfettiesEvent = null;
