@@ -36,7 +36,7 @@ public sealed class PlaygroundContentTests : IDisposable
     private static ContentLibrary LoadWithPlayground() => ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
 
     [Fact]
-    public void The_playground_builds_without_problems_and_its_bus_stop_fills_up()
+    public void The_playground_builds_without_problems_and_its_bus_brings_two_to_the_stop_at_each_trip()
     {
         var library = LoadWithPlayground();
         var problems = ContentCheck.Check(library);
@@ -46,12 +46,17 @@ public sealed class PlaygroundContentTests : IDisposable
         var runtime = new Runtime(SavedAtPlayground(), log: new EngineLog(log));
         runtime.Scenes.SetBuildList(library.BuildList);
         BootIntoPlayground(runtime);
-        runtime.Advance(1.0);
-
-        Assert.Empty(runtime.Log.Problems);
         var stop = runtime.Scenes.Active!.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
-        Assert.Equal(5, stop.waitingPoeple.Count);
-        Assert.Equal("5/8", stop.peopleCounterText!.Text);
+        runtime.Advance(1.0);
+        Assert.Empty(stop.waitingPoeple);
+
+        // The bus drives in for two seconds and lets two out; the next two come with the next trip.
+        runtime.Advance(2.0);
+        Assert.Empty(runtime.Log.Problems);
+        Assert.Equal(2, stop.waitingPoeple.Count);
+        Assert.Equal("2/8", stop.peopleCounterText!.Text);
+        runtime.Advance(8.0);
+        Assert.Equal(4, stop.waitingPoeple.Count);
         Assert.Equal(14, runtime.Scenes.Active.Find("Player")!.Get<CollectedPeople>()!.followingTargets.Count);
     }
 
@@ -77,7 +82,7 @@ public sealed class PlaygroundContentTests : IDisposable
         var runtime = new Runtime(SavedAtPlayground(), log: new EngineLog(new StringWriter()));
         runtime.Scenes.SetBuildList(library.BuildList);
         BootIntoPlayground(runtime);
-        runtime.Advance(0.5);
+        runtime.Advance(11.0);
         var scene = runtime.Scenes.Active!;
         var player = scene.Find("Player")!;
         var group = player.Get<CollectedPeople>()!;
