@@ -1,8 +1,13 @@
+using PepRally.Engine.Animation;
+using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game.Shell;
+using PepRally.Game.Camera;
 using PepRally.Game.Player;
+using PepRally.Game.Training;
+using PepRally.Engine.UI;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 
@@ -134,6 +139,60 @@ public sealed class PlaygroundContentTests : IDisposable
 
         Assert.Equal(new[] { "Outfit1A", "Outfit1A", "Outfit2A", "Outfit3A", "Outfit4A" }, worn);
         Assert.Single(girl.Owner.Placement.Children, c => c.Owner.Name.StartsWith("Outfit", StringComparison.Ordinal));
+        Assert.Empty(runtime.Log.Problems);
+    }
+    [Fact]
+    public void From_start_up_the_player_brings_the_first_arrivals_to_the_dressing_room_picks_an_outfit_and_one_comes_out_dressed_in_it()
+    {
+        var library = LoadWithPlayground();
+        var store = SavedAtPlayground();
+        var runtime = new Runtime(store, log: new EngineLog(new StringWriter()));
+        runtime.Scenes.SetBuildList(library.BuildList);
+        BootIntoPlayground(runtime);
+        var scene = runtime.Scenes.Active!;
+        var player = scene.Find("Player")!;
+        var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
+        var dressing = scene.Find("Dressing Room")!;
+        var room = dressing.Get<CollectCheerLeaders>()!;
+        var place = dressing.Get<TraningPlaceCTRL>()!;
+        var dressed = scene.Find("Dressed")!.Get<CollectCheerLeaders>()!;
+        var screen = scene.Find("Outfit Selection")!.FindChild("Screen 1")!;
+        var busCamera = scene.Find("Tutorial")!.FindChild("Bus Camera")!.Get<VirtualCamera>()!;
+
+        // The first bus shows its stop once, as it arrives.
+        runtime.Advance(2.8);
+        Assert.Equal(TutorialCode.ShowPriority, busCamera.Priority);
+        Assert.Equal(10, store.GetInt(SaveKeys.TutStart));
+        Assert.Equal(2, stop.waitingPoeple.Count);
+
+        WalkTo(runtime, player, stop.Placement.Position);
+        Assert.Equal(2, player.Get<CollectedPeople>()!.collectedPeople.Count);
+        WalkTo(runtime, player, room.Placement.Position);
+        Assert.True(screen.ActiveSelf);
+        Assert.False(place.Enabled);
+        Assert.Equal(2, room.waitingPoeple.Count);
+
+        // Nobody changes while the screen is open.
+        runtime.Advance(3.0);
+        Assert.Equal(2, room.waitingPoeple.Count);
+        screen.FindChild("Option B")!.Get<UiButton>()!.Click();
+        screen.FindChild("Wear It")!.Get<UiButton>()!.Click();
+        Assert.Equal(1, store.GetInt(SaveKeys.SelectedIndex(1)));
+        Assert.True(place.Enabled);
+
+        var wardrobe = dressing.FindChild("Wardrobe")!.Get<AnimationController>()!;
+        bool opened = false;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            runtime.Step(1.0 / 60.0);
+            opened |= wardrobe.IsInState("Open");
+        }
+        Assert.False(screen.ActiveSelf);
+        Assert.True(opened);
+        var first = Assert.Single(dressed.waitingPoeple).Get<FollowingGuyController>()!;
+        Assert.Equal(Level.Level1, first.my_cheerLeader_Level);
+        Assert.Equal("Outfit1B", first.currentCharacter!.Name);
+        Assert.Equal("1/8", dressed.peopleCounterText!.Text);
         Assert.Empty(runtime.Log.Problems);
     }
 }
