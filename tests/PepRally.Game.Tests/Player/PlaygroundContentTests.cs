@@ -195,4 +195,52 @@ public sealed class PlaygroundContentTests : IDisposable
         Assert.Equal("1/8", dressed.peopleCounterText!.Text);
         Assert.Empty(runtime.Log.Problems);
     }
+    [Fact]
+    public void The_playgrounds_guidance_cameras_wait_below_the_play_camera_which_yields_to_a_shown_one()
+    {
+        var library = LoadWithPlayground();
+        var runtime = new Runtime(SavedAtPlayground(), log: new EngineLog(new StringWriter()));
+        runtime.Scenes.SetBuildList(library.BuildList);
+        BootIntoPlayground(runtime);
+        var scene = runtime.Scenes.Active!;
+        int play = scene.Find("Player Camera")!.Get<VirtualCamera>()!.Priority;
+        Assert.InRange(play, TutorialCode.ReleasePriority + 1, TutorialCode.ShowPriority - 1);
+        var tutorial = scene.Find("Tutorial")!.Get<TutorialCode>()!;
+        Assert.Same(tutorial, TutorialCode.instance);
+        foreach (var camera in new[] { tutorial.busCamera, tutorial.dressOutCamera, tutorial.traningGirisCamera })
+        {
+            Assert.NotNull(camera);
+            Assert.True(camera!.Priority < play, camera.Owner.Name);
+        }
+        Assert.False(tutorial.firstArrow!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_outfit_screens_three_big_options_sit_side_by_side_on_a_1280_by_720_screen_and_the_bar_goes_under_the_pick()
+    {
+        var library = LoadWithPlayground();
+        var runtime = new Runtime(SavedAtPlayground(), log: new EngineLog(new StringWriter()));
+        runtime.Scenes.SetBuildList(library.BuildList);
+        BootIntoPlayground(runtime);
+        var screen = runtime.Scenes.Active!.Find("Outfit Selection")!.FindChild("Screen 1")!;
+        screen.SetActive(true);
+        var options = screen.Placement.Children.Take(3).Select(c => c.Owner).ToList();
+        Assert.Equal(new[] { "Option A", "Option B", "Option C" }, options.Select(o => o.Name));
+        float lastRight = -640f;
+        foreach (var option in options)
+        {
+            var rect = option.Get<UiRect>()!;
+            Assert.True(rect.Size.X >= 250f && rect.Size.Y >= 250f);
+            float left = rect.AnchoredPosition.X - rect.Size.X / 2f;
+            Assert.True(left > lastRight, option.Name);
+            lastRight = left + rect.Size.X;
+        }
+        Assert.True(lastRight < 640f);
+
+        options[2].Get<UiButton>()!.Click();
+        runtime.Step(1.0 / 60.0);
+        var bar = screen.FindChild("Picked")!;
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal(options[2].Get<UiRect>()!.AnchoredPosition.X, bar.Get<UiRect>()!.AnchoredPosition.X, 3);
+    }
 }
