@@ -165,8 +165,12 @@ public sealed class PlaygroundContentTests : IDisposable
         Assert.Equal(10, store.GetInt(SaveKeys.TutStart));
         Assert.Equal(2, stop.waitingPoeple.Count);
 
+        var firstArrow = scene.Find("Arrows")!.FindChild("Bus Stop")!;
+        Assert.True(firstArrow.ActiveSelf);
         WalkTo(runtime, player, stop.Placement.Position);
         Assert.Equal(2, player.Get<CollectedPeople>()!.collectedPeople.Count);
+        Assert.False(firstArrow.ActiveSelf);
+        Assert.True(store.HasKey("pg_busStopVisited"));
         WalkTo(runtime, player, room.Placement.Position);
         Assert.True(screen.ActiveSelf);
         Assert.False(place.Enabled);
