@@ -96,6 +96,9 @@ public sealed class BusTests : IDisposable
         var (bus, point) = Bus();
         Session.Frame();
         Assert.True(bus.isDropping);
+        // A faster bus bought now counts from the next load of a level.
+        Session.Preferences.SetInt("Bus", 3);
+        Session.Preferences.SetInt(SaveKeys.OtobusExpand, 2);
 
         Session.Seconds(1.0);
         Assert.InRange(bus.Owner.Position.X, -17f, -13f);
