@@ -245,4 +245,21 @@ public sealed class AreaUpgradeStationTests : IDisposable
         Assert.Equal(UpgradeSystem.HiddenAt, area.Panel.AnchoredPosition);
         Assert.True(area.Panel.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void The_content_check_names_a_station_that_could_sell_nothing_or_never_show_its_panel()
+    {
+        var problems = new List<string>();
+        new UpgradeSystem { isBus = true }.FindProblems(problems);
+        Assert.Equal(5, problems.Count);
+        Assert.Contains(problems, p => p.Contains("forBus", StringComparison.Ordinal));
+
+        problems.Clear();
+        new UpgradeCharacterSystem().FindProblems(problems);
+        Assert.Equal(3, problems.Count);
+
+        problems.Clear();
+        Build(isBus: false).Station.FindProblems(problems);
+        Assert.Empty(problems);
+    }
 }
