@@ -147,6 +147,25 @@ public sealed class CharacterMoveTests : IDisposable
     }
 
     [Fact]
+    public void The_football_back_row_fired_the_closing_cheer_and_the_somersault_in_one_frame_somersaults_in_full()
+    {
+        var (_, alone, _) = Spawn("Outfit4A");
+        var (_, backRow, _) = Spawn("Outfit4A");
+        alone.Fire("amerika");
+        backRow.Fire("amerika");
+        session.Seconds(2);
+
+        alone.Fire("takla");
+        backRow.Fire("ringbitti");
+        backRow.Fire("takla");
+        session.Seconds(0.5);
+
+        Assert.Equal(alone.CurrentStateName, backRow.CurrentStateName);
+        Assert.False(backRow.Flag("takla"));
+        Assert.False(backRow.Flag("ringbitti"));
+    }
+
+    [Fact]
     public void The_players_coach_walks_while_the_stick_is_pushed_and_stands_again_when_it_is_released()
     {
         var camera = session.Spawn("Main Camera", new MainCamera());
