@@ -250,19 +250,22 @@ public sealed class UIManager : Component
     }
 
     /// <summary>
-    /// Shows the leaderboard panel and improves the stored rank by 7 to 12 places, then hands the new
-    /// rank to the leaderboard. The leaderboard list itself is not built yet (see
-    /// <see cref="LeaderBoardManager"/>), so for now the panel shows whatever the scene put in it.
+    /// Shows the leaderboard panel and improves the stored rank by 7 to 12 places, never past the top
+    /// (rank 1), then hands the new rank to the leaderboard, which rebuilds its list around the player.
     /// </summary>
     [Bindable]
     public void LeaderBoardCount()
     {
         Show(leaderBoardObject);
         var store = Runtime.Preferences;
-        currentLevelRank = store.GetInt(SaveKeys.CurrentLevelRank) - Runtime.Random.Int(7, 13);
+        currentLevelRank = Math.Max(1, store.GetInt(SaveKeys.CurrentLevelRank) - Runtime.Random.Int(7, 13));
         store.SetInt(SaveKeys.CurrentLevelRank, currentLevelRank);
         if (leaderBoardManager is not null) leaderBoardManager.ChangeTheRankOfUser(currentLevelRank);
     }
+
+    /// <summary>Puts the leaderboard panel away again (its back button).</summary>
+    [Bindable]
+    public void HideLeaderBoard() => Hide(leaderBoardObject);
 
     /// <summary>Covers the screen for <see cref="ProtectSeconds"/> of game time, the frame it starts in included.</summary>
     public IEnumerator<Wait> ProtectScreen()
