@@ -160,6 +160,8 @@ public sealed class LeaderBoardManager : Component
 
         for (int p = r + 1; p <= count - 1; p++) MakeListedRow(offset, p, count);
 
+        // The board is switched on for the showing that hands in this rank, before its first frame.
+        myScrollRect ??= GetOnSelfOrChildren<ScrollView>(includeInactive: true);
         StopRoutine(focusing);
         focusing = StartRoutine(FocusOnYou());
         StopRoutine(counting);
