@@ -62,7 +62,7 @@ public sealed class LeaderBoardManager : Component
 
     private RoutineHandle? counting;
     private RoutineHandle? focusing;
-    private bool rebuilt;
+    private bool filled;
 
     /// <summary>The rank of the latest rebuild (0 before the first).</summary>
     public int LastRank { get; private set; }
@@ -70,8 +70,7 @@ public sealed class LeaderBoardManager : Component
     protected override void OnFirstFrame()
     {
         myScrollRect = GetOnSelfOrChildren<ScrollView>(includeInactive: true) ?? myScrollRect;
-        // A rank handed in before the screen's first frame has already laid the list out around the player.
-        if (!rebuilt) InitializeAllTheCharaters();
+        if (!filled) InitializeAllTheCharaters();
     }
 
     /// <summary>The number added to every rank shown for a player of rank <paramref name="r"/>.</summary>
@@ -94,6 +93,7 @@ public sealed class LeaderBoardManager : Component
     /// <summary>The first fill: ranks #4001 on with scores from 101, sent to the bottom after the row before last of the list.</summary>
     public void InitializeAllTheCharaters()
     {
+        filled = true;
         int count = totalListCount;
         if (count < 2) ScrollToBottom();
         for (int k = 1; k <= count + 9; k++)
@@ -119,7 +119,10 @@ public sealed class LeaderBoardManager : Component
     {
         int r = Math.Max(1, userNewRank);
         LastRank = r;
-        rebuilt = true;
+        // The board is switched on by the showing that hands in its first rank, before its first frame:
+        // the first fill comes first all the same, as it gives the pooled rows their flags.
+        myScrollRect ??= GetOnSelfOrChildren<ScrollView>(includeInactive: true);
+        if (!filled) InitializeAllTheCharaters();
         int count = totalListCount;
         ClearChildren();
         int offset = RankOffset(r);
@@ -160,8 +163,6 @@ public sealed class LeaderBoardManager : Component
 
         for (int p = r + 1; p <= count - 1; p++) MakeListedRow(offset, p, count);
 
-        // The board is switched on for the showing that hands in this rank, before its first frame.
-        myScrollRect ??= GetOnSelfOrChildren<ScrollView>(includeInactive: true);
         StopRoutine(focusing);
         focusing = StartRoutine(FocusOnYou());
         StopRoutine(counting);
@@ -222,6 +223,12 @@ public sealed class LeaderBoardManager : Component
         var row = MakeRow(offset + p);
         if (row is null) return;
         SetText(row.score, Whole(count + 100 - p));
+        // A row keeps the flag it was given before; one the first fill never reached gets its own.
+        var flag = row.countryImage;
+        if (flag is not null && countryImages.Count > 0 && (flag.sprite is null || !countryImages.Contains(flag.sprite)))
+        {
+            flag.sprite = countryImages[Runtime.Random.Int(0, countryImages.Count)];
+        }
         row.Placement.SiblingIndex = Math.Max(0, p - 1);
     }
 

@@ -63,7 +63,9 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     /// <summary>A board of <paramref name="length"/> places whose pool holds <paramref name="rows"/> rows; its first frame (the first fill) has run.</summary>
-    private LeaderBoardManager Board(int length, int rows, params Sprite[] flags)
+    private LeaderBoardManager Board(int length, int rows, params Sprite[] flags) => Board(length, rows, firstFrame: true, flags);
+
+    private LeaderBoardManager Board(int length, int rows, bool firstFrame, params Sprite[] flags)
     {
         pool = new PoolSystem();
         pool.pools.Add(new Pool { tag = LeaderBoardManager.PoolTag, template = RowTemplate("Row"), size = rows });
@@ -78,7 +80,7 @@ public sealed class LeaderboardTests : IDisposable
         };
         board.countryImages.AddRange(flags);
         card.Add(board);
-        Play.Frame();
+        if (firstFrame) Play.Frame();
         return board;
     }
 
@@ -214,6 +216,20 @@ public sealed class LeaderboardTests : IDisposable
         var row = board.you!.Get<UiRect>()!.WorldBounds.Center.Y;
         var middle = view.Get<UiRect>()!.WorldBounds.Center.Y;
         Assert.Equal(middle, row, 1);
+    }
+
+    [Fact]
+    public void A_rank_handed_in_before_the_boards_first_frame_still_gets_flagged_rows_and_no_second_fill()
+    {
+        var flags = new[] { new Sprite { name = "red" }, new Sprite { name = "blue" } };
+        var board = Board(30, 40, firstFrame: false, flags);
+
+        board.ChangeTheRankOfUser(15);
+        Play.Frames(3);
+
+        var rows = Shown();
+        Assert.Equal(29, rows.Count);
+        Assert.All(rows.Where(r => r != board.you), r => Assert.Contains(r.Get<NamesAndScores>()!.countryImage!.sprite, flags));
     }
 
     [Fact]
