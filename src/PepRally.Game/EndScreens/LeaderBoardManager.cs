@@ -184,14 +184,27 @@ public sealed class LeaderBoardManager : Component
     public IEnumerator<Wait> TextChangerForRank(NamesAndScores youTxt, float newRank, float newScore)
     {
         float elapsed = 0f;
+        string? shownRank = null, shownScore = null;
+        float lastRank = float.NaN, lastScore = float.NaN;
         while (true)
         {
             elapsed += Time.GameDelta;
             float t = Math.Clamp(elapsed / CountSeconds, 0f, 1f);
-            float rank = newRank + 10f + (newRank - (newRank + 10f)) * t;
-            float score = newScore - 10f + 10f * t;
-            SetText(youTxt.rank, "#" + rank.ToString("F0", CultureInfo.InvariantCulture));
-            SetText(youTxt.score, score.ToString("F0", CultureInfo.InvariantCulture));
+            float rank = MathF.Round(newRank + 10f + (newRank - (newRank + 10f)) * t);
+            float score = MathF.Round(newScore - 10f + 10f * t);
+            // The labels change ten times in the count: the texts are made only then, not every frame.
+            if (rank != lastRank || shownRank is null)
+            {
+                lastRank = rank;
+                shownRank = "#" + rank.ToString("F0", CultureInfo.InvariantCulture);
+            }
+            if (score != lastScore || shownScore is null)
+            {
+                lastScore = score;
+                shownScore = score.ToString("F0", CultureInfo.InvariantCulture);
+            }
+            SetText(youTxt.rank, shownRank);
+            SetText(youTxt.score, shownScore);
             if (elapsed >= CountSeconds) yield break;
             yield return Wait.NextFrame;
         }

@@ -27,6 +27,8 @@ public sealed class LevelEndScoreMultiplierController : Component
     /// <summary>The needle's turn per step, in degrees; its sign flips at the ends of the swing.</summary>
     public float a = -2f;
 
+    private float shownPreview = float.NaN;
+    private string? shownText;
     private Action? startTimer;
     private Action? stopTimer;
 
@@ -103,7 +105,12 @@ public sealed class LevelEndScoreMultiplierController : Component
     {
         var manager = UIManager.Instance;
         if (manager is null || !IsAlive(manager) || manager.finalScore is null) return;
-        manager.finalScore.text = UIManager.ScoreText(manager.score * multiplier);
+        float preview = manager.score * multiplier;
+        // Called every step of the swing: the text is made again only when the needle changes band.
+        if (preview == shownPreview && ReferenceEquals(manager.finalScore.text, shownText)) return;
+        shownPreview = preview;
+        shownText = UIManager.ScoreText(preview);
+        manager.finalScore.text = shownText;
     }
 
     /// <summary>The swing: one step a frame while <see cref="isStart"/> holds, the first in the frame it starts.</summary>
