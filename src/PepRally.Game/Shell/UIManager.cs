@@ -110,6 +110,8 @@ public sealed class UIManager : Component
 
     private bool singletonRejected;
 
+    private RoutineHandle? hidingLeaderBoard;
+
     /// <summary>Cached so that subscribing and removing use the very same handler.</summary>
     private Action<Scene, SceneLoadMode>? sceneLoadedHandler;
 
@@ -250,18 +252,39 @@ public sealed class UIManager : Component
     }
 
     /// <summary>
-    /// Shows the leaderboard panel and improves the stored rank by 7 to 12 places, then hands the new
-    /// rank to the leaderboard. The leaderboard list itself is not built yet (see
-    /// <see cref="LeaderBoardManager"/>), so for now the panel shows whatever the scene put in it.
+    /// Shows the leaderboard panel and improves the stored rank by 7 to 12 places, never past the top
+    /// (rank 1), then hands the new rank to the leaderboard, which rebuilds its list around the player.
+    /// The panel is switched on first: it stays off while put away, so its hundreds of rows cost
+    /// nothing in the frames of play.
     /// </summary>
     [Bindable]
     public void LeaderBoardCount()
     {
+        StopRoutine(hidingLeaderBoard);
+        hidingLeaderBoard = null;
+        if (SceneObject.IsAlive(leaderBoardObject)) leaderBoardObject!.SetActive(true);
         Show(leaderBoardObject);
         var store = Runtime.Preferences;
-        currentLevelRank = store.GetInt(SaveKeys.CurrentLevelRank) - Runtime.Random.Int(7, 13);
+        currentLevelRank = Math.Max(1, store.GetInt(SaveKeys.CurrentLevelRank) - Runtime.Random.Int(7, 13));
         store.SetInt(SaveKeys.CurrentLevelRank, currentLevelRank);
         if (leaderBoardManager is not null) leaderBoardManager.ChangeTheRankOfUser(currentLevelRank);
+    }
+
+    /// <summary>Puts the leaderboard panel away again (its back button): it shrinks away, then switches off.</summary>
+    [Bindable]
+    public void HideLeaderBoard()
+    {
+        if (!SceneObject.IsAlive(leaderBoardObject)) return;
+        StopRoutine(hidingLeaderBoard);
+        hidingLeaderBoard = StartRoutine(HideAndSwitchOff(leaderBoardObject!));
+    }
+
+    private IEnumerator<Wait> HideAndSwitchOff(SceneObject panel)
+    {
+        var shrink = Helper.FadeIn(Vector3.Zero, panel, fadeInOutDuration);
+        while (shrink.MoveNext()) yield return shrink.Current;
+        if (SceneObject.IsAlive(panel)) panel.SetActive(false);
+        hidingLeaderBoard = null;
     }
 
     /// <summary>Covers the screen for <see cref="ProtectSeconds"/> of game time, the frame it starts in included.</summary>

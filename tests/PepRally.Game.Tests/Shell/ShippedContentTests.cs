@@ -95,8 +95,11 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Equal("30", Manager.hudScore!.text);
 
         Tap("Test Controls/Win");
-        runtime.Advance(2);
-        Assert.Equal("60", Manager.finalScore!.text);
+        // The next button pops up once the prize bar under it has filled (1.5 s of pause, 1 s of fill).
+        runtime.Advance(3);
+        // The money doubled and was stored; the level-end label previews it under the swinging needle.
+        Assert.Equal(60f, runtime.Preferences.GetFloat(SaveKeys.Score));
+        Assert.Contains(Manager.finalScore!.text, new[] { "120", "180", "240", "300" });
         Assert.Equal(1, runtime.Preferences.GetInt(SaveKeys.Level));
 
         Tap("UIManager/Level Complete/Card/Next");
