@@ -1,6 +1,7 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
 using PepRally.Engine.Rendering;
+using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
@@ -19,7 +20,7 @@ namespace PepRally.Game.Economy;
 /// switched off when the payment completes.
 /// </para>
 /// </summary>
-public abstract class PayPad : Component, IVolumeListener
+public abstract class PayPad : Component, IVolumeListener, IContentChecked
 {
     /// <summary>The wait before paying, in seconds of game time.</summary>
     public const float WaitBeforeBuy = 1f;
@@ -66,11 +67,22 @@ public abstract class PayPad : Component, IVolumeListener
 
     private bool restoreStarted;
 
+    // Set once the unlock has begun (by payment or restore): a pad never goes back, and a second visit
+    // during the expand pad's 3.9 s would otherwise pay nothing and unlock the area a second time.
+    private bool unlocking;
+
     /// <summary>The unlock is a restore at load (nothing is announced), not a purchase.</summary>
     protected bool IsRestoring { get; private set; }
 
     /// <summary>The key that holds the price still to pay.</summary>
     public string RemainingKey => saveName + SaveKeys.RemainingPriceSuffix;
+
+    /// <summary>A pad that could not keep its progress, or that unlocks nothing.</summary>
+    public void FindProblems(List<string> into)
+    {
+        if (saveName.Length == 0) into.Add($"{GetType().Name} has no saveName: what is paid and bought would be forgotten at the next run");
+        if (placeActivate is null) into.Add($"{GetType().Name} has no placeActivate: buying it would unlock nothing");
+    }
 
     protected override void OnActivated() => CheckIfAlreadyBuy();
 
@@ -101,13 +113,14 @@ public abstract class PayPad : Component, IVolumeListener
     {
         if (restoreStarted) return;
         restoreStarted = true;
+        unlocking = true;
         IsRestoring = true;
         StartRoutine(PlaceActivateWithScale());
     }
 
     public void VolumeEntered(SceneObject other)
     {
-        if (!other.CompareTag("Player") || restoreStarted) return;
+        if (!other.CompareTag("Player") || unlocking) return;
         var manager = UIManager.Instance;
         if (manager is null || !IsAlive(manager) || manager.score < 0f) return;
         player = other;
@@ -154,6 +167,7 @@ public abstract class PayPad : Component, IVolumeListener
             if (MoneyForBuy <= 0)
             {
                 MoneyForBuy = 0;
+                unlocking = true;
                 MoneyEffect(false);
                 Paid();
                 StartRoutine(PlaceActivateWithScale());

@@ -1,3 +1,4 @@
+using PepRally.Engine.Core;
 using PepRally.Game.Economy;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
@@ -198,6 +199,24 @@ public sealed class PayPadTests
     }
 
     [Fact]
+    public void Stepping_off_and_on_again_while_a_bought_area_opens_neither_pays_nor_opens_it_twice()
+    {
+        using var scene = new PadScene("expand", 30);
+        scene.Money = 100f;
+        scene.StepOn();
+        scene.Play.Seconds(1.0 + 32 / 60.0);
+        scene.StepOff();
+        scene.StepOn();
+        scene.Play.Seconds(2.0);
+
+        Assert.Equal(70f, scene.Money);
+        Assert.Equal(1, scene.CameraTransitions);
+        Assert.Equal(BuyExpandAreas.BusSpeedUp, scene.Play.Preferences.GetInt(SaveKeys.OtobusExpand));
+        scene.Play.Seconds(2.0);
+        Assert.False(scene.Pad.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void A_pad_paid_in_full_but_left_before_its_unlock_was_recorded_is_bought_at_the_next_run()
     {
         var store = new Engine.Storage.MemoryPreferenceStore();
@@ -210,5 +229,20 @@ public sealed class PayPadTests
         Assert.True(later.Training!.ActiveSelf);
         Assert.True(later.Play.Preferences.HasKey("pad"));
         Assert.Equal(0, later.CameraTransitions);
+    }
+
+    [Theory]
+    [InlineData("pad", true, null)]
+    [InlineData("", true, "no saveName")]
+    [InlineData("pad", false, "no placeActivate")]
+    public void The_content_check_names_a_pad_that_would_forget_its_progress_or_unlock_nothing(string saveName, bool place, string? problem)
+    {
+        var pad = new BuyHireMe { saveName = saveName, placeActivate = place ? new SceneObject("Worker") : null };
+
+        var problems = new List<string>();
+        pad.FindProblems(problems);
+
+        if (problem is null) Assert.Empty(problems);
+        else Assert.Contains(problem, Assert.Single(problems), StringComparison.Ordinal);
     }
 }
