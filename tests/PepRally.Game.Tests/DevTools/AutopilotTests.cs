@@ -103,4 +103,15 @@ public sealed class AutopilotTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 0f), runtime.Input.Axes);
         Assert.False(pilot.Running);
     }
+
+    [Fact]
+    public void With_money_to_spend_it_goes_shopping_at_the_stations_now_and_then()
+    {
+        UIManager.Instance!.score = 2000f;
+        Play(Autopilot.UpgradeEvery + 30);
+
+        Assert.True(pilot.Purchases > 0);
+        Assert.True(UIManager.Instance!.score < 2000f);
+        Assert.Empty(runtime.Log.Problems);
+    }
 }
