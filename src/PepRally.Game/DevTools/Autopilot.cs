@@ -5,7 +5,6 @@ using PepRally.Engine.Physics;
 using PepRally.Engine.Scenes;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
-using PepRally.Game.Shell;
 
 namespace PepRally.Game.DevTools;
 
@@ -55,8 +54,7 @@ public sealed class Autopilot
     private readonly List<CollectCheerLeaders> collectPoints = new();
     private readonly List<CollectCheerLeaders> dropPoints = new();
     private readonly List<MoneyManager> moneyStacks = new();
-    private readonly List<UpgradeCharacterSystem> playerStations = new();
-    private readonly List<UpgradeSystem> areaStations = new();
+    private readonly AutopilotShop shop = new();
     private readonly List<CollectedPeople> groups = new();
     private readonly AutopilotOutfits outfits = new();
     private readonly SceneObject?[] setAside = new SceneObject?[SetAsideSlots];
@@ -177,7 +175,7 @@ public sealed class Autopilot
     {
         if (Goal == AutopilotGoal.Upgrade && target is not null)
         {
-            Buy(target);
+            if (AutopilotShop.Buy(target)) Purchases++;
             lastUpgradeTrip = now;
         }
         if (target is not null) SetAside(target, now + RestAfterVisit);
@@ -195,8 +193,6 @@ public sealed class Autopilot
         collectPoints.Clear();
         dropPoints.Clear();
         moneyStacks.Clear();
-        playerStations.Clear();
-        areaStations.Clear();
         groups.Clear();
         Array.Clear(setAside);
         target = null;
@@ -206,6 +202,7 @@ public sealed class Autopilot
         lastUpgradeTrip = now;
         var scene = runtime.Scenes.Active;
         outfits.Refresh(scene);
+        shop.Refresh(scene);
         if (scene is null) return;
 
         scene.CollectAll(groups);
@@ -226,8 +223,6 @@ public sealed class Autopilot
             else dropPoints.Add(point);
         }
         scene.CollectAll(moneyStacks, includeInactive: true);
-        scene.CollectAll(playerStations, includeInactive: true);
-        scene.CollectAll(areaStations, includeInactive: true);
 
         areaMin = player?.Position ?? Vector3.Zero;
         areaMax = areaMin;
@@ -308,49 +303,13 @@ public sealed class Autopilot
 
     private bool PickStation(double now, Vector3 position, ref SceneObject? best, ref float bestCost)
     {
-        float money = UIManager.Instance is { } manager && Component.IsAlive(manager) ? manager.score : 0f;
-        for (int i = 0; i < playerStations.Count; i++)
+        float money = AutopilotShop.Money();
+        for (int i = 0; i < shop.Count; i++)
         {
-            var station = playerStations[i];
-            if (!Usable(station.Owner, now)) continue;
-            int price = Math.Min(PlayerPrice(station.CapacityLevel()), PlayerPrice(station.SpeedLevel()));
-            if (price > 0 && price <= money) Consider(station.Owner, position, 0f, ref best, ref bestCost);
-        }
-        for (int i = 0; i < areaStations.Count; i++)
-        {
-            var station = areaStations[i];
-            if (!Usable(station.Owner, now)) continue;
-            int price = Math.Min(AreaPrice(station.CapacityKey), AreaPrice(station.SpeedKey));
-            if (price > 0 && price <= money) Consider(station.Owner, position, 0f, ref best, ref bestCost);
+            var station = shop.Station(i);
+            if (Usable(station, now) && shop.Affordable(i, money, runtime.Preferences)) Consider(station, position, 0f, ref best, ref bestCost);
         }
         return best is not null;
-    }
-
-    private static int PlayerPrice(int level) => level < UpgradeCharacterSystem.TopLevel ? UpgradeCharacterSystem.MoneyToBuy(level) : int.MaxValue;
-
-    private int AreaPrice(string? key)
-    {
-        if (key is null) return int.MaxValue;
-        int price = UpgradeSystem.Price(runtime.Preferences.GetInt(key));
-        return price > 0 ? price : int.MaxValue;
-    }
-
-    private void Buy(SceneObject station)
-    {
-        int before = UIManager.Instance?.score is { } s ? (int)s : 0;
-        if (station.Get<UpgradeCharacterSystem>() is { } playerStation)
-        {
-            playerStation.MaxFollowerCapasityUpgrade();
-            playerStation.SpeedUpgrade();
-        }
-        if (station.Get<UpgradeSystem>() is { } areaStation)
-        {
-            areaStation.UpgradeCapasity();
-            if (areaStation.isBus) areaStation.UpgradeSpeedBus();
-            else areaStation.UpgradeSpeed();
-        }
-        int after = UIManager.Instance?.score is { } t ? (int)t : 0;
-        if (after < before) Purchases++;
     }
 
     private static bool Carries(List<SceneObject> carried, Level tier)
