@@ -2,8 +2,16 @@ using BenchmarkDotNet.Running;
 
 namespace PepRally.Benchmarks;
 
-/// <summary>Runs the benchmarks: `dotnet run -c Release --project bench/PepRally.Benchmarks -- --filter '*'`.</summary>
+/// <summary>
+/// Runs the benchmarks: `dotnet run -c Release --project bench/PepRally.Benchmarks -- --filter '*'`;
+/// `-- soak [minutes]` runs the autopilot soak on every level instead.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "soak") return AutopilotSoak.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -14,6 +14,9 @@ public class LaunchParserTests
         { "--screenshot=a.png --at=0", "level - data - frames - shot a.png at 0 flags -" },
         { "--demo --no-shake --show-joystick --uncapped --fullscreen", "level - data - frames - shot - at 1 flags demo noshake joystick uncapped fullscreen" },
         { "--stress --frames 600 --uncapped", "level - data - frames 600 shot - at 1 flags stress uncapped" },
+        { "--autopilot", "level - data - frames - shot - at 1 flags autopilot" },
+        { "--level 1 --autopilot --screenshot a.png --at 40", "level 1 data - frames - shot a.png at 40 flags autopilot" },
+        { "--headless --autopilot --frames 600", "level - data - frames 600 shot - at 1 flags headless autopilot" },
         { "--reset-progress --check-content --help", "level - data - frames - shot - at 1 flags reset check help" },
     };
 
@@ -37,6 +40,8 @@ public class LaunchParserTests
         { "--level two", "--level needs a build index (a whole number of 0 or more), not 'two'" },
         { "--level 1 --level 2", "--level is given twice" },
         { "--demo=yes", "--demo takes no value" },
+        { "--autopilot=on", "--autopilot takes no value" },
+        { "--autopilot --autopilot", "--autopilot is given twice" },
         { "--data-dir=", "--data-dir needs a folder" },
         { "--frames 0", "--frames needs a whole number of 1 or more, not '0'" },
         { "--frames 1.5", "--frames needs a whole number of 1 or more, not '1.5'" },
@@ -66,6 +71,7 @@ public class LaunchParserTests
     {
         var flags = new List<string>();
         if (o.Headless) flags.Add("headless");
+        if (o.Autopilot) flags.Add("autopilot");
         if (o.Demo) flags.Add("demo");
         if (o.Stress) flags.Add("stress");
         if (o.NoShake) flags.Add("noshake");

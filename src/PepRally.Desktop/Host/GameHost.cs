@@ -8,6 +8,7 @@ using PepRally.Desktop.Rendering;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using Raylib_cs;
 
@@ -20,7 +21,8 @@ namespace PepRally.Desktop.Host;
 /// <item>Stop if the window was closed, Quit was picked, a frame limit was reached, or Ctrl+C / SIGTERM arrived.</item>
 /// <item>Keys the host owns: F11 borderless fullscreen, F3 frame times, Esc the pause overlay.</item>
 /// <item>Input into <c>runtime.Input</c>: pointer (position, button edges, wheel) for the UI system,
-/// joystick axes; held centred while paused.</item>
+/// joystick axes; held centred while paused. With --autopilot its stick goes in over the devices'
+/// until the player touches the mouse, the keys or a pad.</item>
 /// <item><c>runtime.Step</c> with the window's frame time, clamped to <see cref="MaxRealDelta"/>, unless the
 /// game is paused: the overlay is open (or closed this frame), or the window has lost focus, which
 /// also opens the overlay (scripted runs ignore focus).</item>
@@ -50,6 +52,7 @@ public sealed class GameHost
     private readonly PointerInput input = new();
     private readonly ShakeVibration shake;
     private Runtime? runtime;
+    private Autopilot? autopilot;
     private bool quit;
 
     public GameHost(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, string? contentFolder = null)
@@ -77,6 +80,11 @@ public sealed class GameHost
         {
             runtime = session.Runtime;
             var rt = runtime;
+            if (options.Autopilot)
+            {
+                autopilot = new Autopilot(rt);
+                rt.Log.Info("autopilot on: touch the mouse, the keys or a pad to take over");
+            }
             // A press on a widget is the UI's; only a press on open ground starts the floating joystick.
             input.IsPointerOverUi = point => rt.FindSystem<UiSystem>()?.IsOverUi(point) == true;
             input.Script = options.Script;
@@ -155,6 +163,7 @@ public sealed class GameHost
             HandleHostKeys(screen);
             bool paused = pausedBefore || pause.Open || !focused;
             input.Update(rt.Input, screen, held: paused, rt.Time.GameTime);
+            DriveAutopilot(paused);
 
             long updateStart = Stopwatch.GetTimestamp();
             if (!paused) rt.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxRealDelta));
@@ -182,6 +191,22 @@ public sealed class GameHost
             if (options.Frames is { } limit && frames >= limit) break;
         }
         return (false, null);
+    }
+
+    /// <summary>
+    /// The autopilot steers after the devices were read, so its stick wins; the player's first touch
+    /// (screenshot and measuring runs ignore the devices) stops it for good and says so once.
+    /// </summary>
+    private void DriveAutopilot(bool paused)
+    {
+        if (autopilot is not { Running: true }) return;
+        if (!Scripted && input.PlayerTouched)
+        {
+            autopilot.Stop();
+            runtime!.Log.Info("autopilot off: the player took over");
+            return;
+        }
+        if (!paused) autopilot.Tick();
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using PepRally.Desktop.Launch;
 using PepRally.Engine.Input;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 
 namespace PepRally.Desktop.Host;
 
@@ -34,12 +35,14 @@ public static class HeadlessHost
                 Script = options.Script,
                 IsPointerOverUi = point => rt.FindSystem<UiSystem>()?.IsOverUi(point) == true,
             };
+            var autopilot = options.Autopilot ? new Autopilot(rt) : null;
             var screen = new Vector2(GameHost.Width, GameHost.Height);
             rt.Input.ScreenSize = screen;
             int ran = 0;
             for (; ran < frames && !session.Hooks.StopRequested; ran++)
             {
                 if (pointer is not null) pointer.Apply(rt.Input, options.Script!.Apply(default, rt.Time.GameTime), screen, held: false);
+                autopilot?.Tick();
                 rt.Step(FrameSeconds);
             }
             session.Close();

@@ -37,6 +37,11 @@ public sealed class PointerInput
     /// <summary>Scripted taps and walks laid over the devices (--script), or none.</summary>
     public InputScript? Script { get; set; }
 
+    /// <summary>Whether the player's own devices (not the script) were touched at the last <see cref="Update"/>.</summary>
+    public bool PlayerTouched { get; private set; }
+
+    private Vector2? lastMouse;
+
     /// <summary>When set, the joystick is held pushed from this offset of the window (for screenshots).</summary>
     public Vector2? HeldPush { get; set; }
 
@@ -58,6 +63,8 @@ public sealed class PointerInput
             Raylib.GetMouseWheelMove(),
             keys,
             pad);
+        PlayerTouched = PlayerTouch.Touched(reading, lastMouse);
+        lastMouse = reading.Mouse;
         if (Script is not null) reading = Script.Apply(reading, gameTime);
         Apply(input, reading, screen, held);
     }

@@ -53,6 +53,9 @@ public sealed record LaunchOptions
     /// <summary>Hold the floating joystick pushed up and right from the start (for screenshots).</summary>
     public bool ShowJoystick { get; init; }
 
+    /// <summary>Let the autopilot play (--autopilot); in the window the player's first touch takes over.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Scripted taps and joystick walks (--script), for screenshots and checks.</summary>
     public InputScript? Script { get; init; }
 

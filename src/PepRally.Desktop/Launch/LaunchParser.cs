@@ -34,6 +34,8 @@ public static class LaunchParser
           --uncapped              do not hold the window to 60 frames a second (for measuring)
           --no-shake              no camera shake in place of vibration
           --show-joystick         hold the joystick pushed from the start (for screenshots)
+          --autopilot             let the game play itself (soak tests, showcases); in the window
+                                  the first touch of the mouse, the keys or a pad takes over
           --script "STEPS"        play scripted input: "tap X,Y@T; walk H,V@FROM-TO; ..." with X,Y
                                   window pixels, H,V joystick axes (-1..1) and times in seconds of
                                   game time
@@ -111,6 +113,7 @@ public static class LaunchParser
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--no-shake": o = o with { NoShake = true }; break;
                 case "--show-joystick": o = o with { ShowJoystick = true }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
                 default: return (null, $"unknown option '{name}'; see --help");
             }
         }

@@ -100,10 +100,15 @@ public static class Angles
         var db = b / lb;
         float dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
         float angle = MathF.Acos(dot);
-        if (angle < 1e-6f)
-            return da * len;
+        // Float acos cannot give angles between 0 and about 3e-4: directions that differ only in their
+        // last bits land here with a turn axis too short to normalise, so they are blended straight.
+        if (angle < 1e-3f)
+        {
+            var blend = Vector3.Lerp(da, db, t);
+            return blend / blend.Length() * len;
+        }
         Vector3 axisPerp;
-        if (MathF.PI - angle < 1e-5f)
+        if (MathF.PI - angle < 1e-3f)
         {
             // Opposite directions: turn through any perpendicular.
             axisPerp = Vector3.Cross(da, MathF.Abs(da.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);

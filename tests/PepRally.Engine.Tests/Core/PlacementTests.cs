@@ -205,4 +205,22 @@ public sealed class PlacementTests
         Near(new Vector3(2, 0, 0), Angles.SlerpVectors(new Vector3(2, 0, 0), new Vector3(0, 4, 0), 0));
         Near(new Vector3(0, 4, 0), Angles.SlerpVectors(new Vector3(2, 0, 0), new Vector3(0, 4, 0), 1));
     }
+
+    [Fact]
+    public void Slerp_of_nearly_parallel_vectors_never_gives_NaN()
+    {
+        // A walking direction that has caught up with a stick held still: the two differ in the last
+        // bits only, the dot product rounds below one, and the turn axis has nothing left to normalise.
+        Near(new Vector3(0.66395f, 0f, 0.48066172f), Angles.SlerpVectors(new Vector3(0.66395f, 0f, 0.48066172f), new Vector3(0.6639501f, 0f, 0.64278764f * 0.7477769f), 0.8333f), 1e-5f);
+        int bad = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            float yaw = i * 0.0031f;
+            var a = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw)) * (0.5f + (i % 7) * 0.1f);
+            var b = new Vector3(a.X * (1f + (i % 5) * 1e-7f), 0f, a.Z + (i % 3) * 1e-7f);
+            var r = Angles.SlerpVectors(a, b, 0.8333f);
+            if (!float.IsFinite(r.X) || !float.IsFinite(r.Z)) bad++;
+        }
+        Assert.Equal(0, bad);
+    }
 }

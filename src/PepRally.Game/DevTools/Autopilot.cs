@@ -1,0 +1,395 @@
+using System.Numerics;
+using PepRally.Engine.Cameras;
+using PepRally.Engine.Core;
+using PepRally.Engine.Physics;
+using PepRally.Engine.Scenes;
+using PepRally.Game.Economy;
+using PepRally.Game.Player;
+
+namespace PepRally.Game.DevTools;
+
+/// <summary>
+/// Plays the game for soak tests and showcase runs by pushing the joystick axes on the runtime's
+/// input, as a thumb on the stick would. The host calls <see cref="Tick"/> once a frame, after it
+/// has written the devices' axes and before the runtime steps; a host that stops calling hands the
+/// stick straight back to the player. It is a plain object rather than a scene component because
+/// it belongs to the host, not to a level: it lives across scene loads, no scene file names it, and
+/// a test drives it beside a bare runtime.
+/// <para>
+/// Every so often it thinks: pick up waiting cheerleaders while the player has room (only of a tier
+/// some drop point still takes), drop carried ones at the point of their tier, take the bills off a
+/// money stack, now and then buy the next step at an affordable upgrade station, or else stroll.
+/// Inside the target's trigger it lets go of the stick. A target that does not get closer for a
+/// few seconds is set aside for a while. An open outfit screen gets an option and its confirm
+/// button clicked. The targets are listed once per scene load, so a frame allocates nothing.
+/// </para>
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>Seconds between two choices of target while walking.</summary>
+    public const double ThinkEvery = 0.25;
+
+    /// <summary>A target that has not come this much closer in <see cref="StuckAfter"/> seconds is given up.</summary>
+    public const float Progress = 0.3f;
+
+    public const double StuckAfter = 3.0;
+
+    /// <summary>How long a given-up target is left alone.</summary>
+    public const double SetAsideFor = 8.0;
+
+    /// <summary>How long a reached target is left alone, so the next visit walks in afresh.</summary>
+    public const double RestAfterVisit = 2.0;
+
+    /// <summary>Seconds between two trips to an upgrade station.</summary>
+    public const double UpgradeEvery = 25.0;
+
+    /// <summary>Seconds from an outfit screen opening to the pick, and from the pick to the confirm.</summary>
+    public const double OutfitPause = 0.5;
+
+    private const int SetAsideSlots = 8;
+
+    private readonly Runtime runtime;
+    private readonly IRandomSource random;
+    private readonly List<CollectCheerLeaders> points = new();
+    private readonly List<CollectCheerLeaders> collectPoints = new();
+    private readonly List<CollectCheerLeaders> dropPoints = new();
+    private readonly List<MoneyManager> moneyStacks = new();
+    private readonly AutopilotShop shop = new();
+    private readonly List<CollectedPeople> groups = new();
+    private readonly AutopilotOutfits outfits = new();
+    private readonly SceneObject?[] setAside = new SceneObject?[SetAsideSlots];
+    private readonly double[] setAsideUntil = new double[SetAsideSlots];
+    private bool listsStale = true;
+    private SceneObject? player;
+    private CollectedPeople? group;
+    private Vector3 areaMin;
+    private Vector3 areaMax;
+    private SceneObject? target;
+    private Volume? targetVolume;
+    private Vector3 goalPoint;
+    private double nextThink;
+    private float bestDistance;
+    private double bestAt;
+    private double arrivedAt = -1;
+    private double lastUpgradeTrip;
+    private bool running = true;
+    private bool strollOver;
+
+    public Autopilot(Runtime runtime, int seed = 1)
+    {
+        this.runtime = runtime;
+        random = new SeededRandom(seed);
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>What it is walking to now.</summary>
+    public AutopilotGoal Goal { get; private set; }
+
+    /// <summary>The object it is walking to, or none while it strolls.</summary>
+    public SceneObject? Target => target;
+
+    /// <summary>Targets given up because they did not get closer.</summary>
+    public int GivenUp { get; private set; }
+
+    /// <summary>Steps bought at upgrade stations.</summary>
+    public int Purchases { get; private set; }
+
+    /// <summary>Outfit screens confirmed.</summary>
+    public int OutfitsPicked => outfits.Confirmed;
+
+    /// <summary>False once <see cref="Stop"/> was called.</summary>
+    public bool Running => running;
+
+    /// <summary>Lets go of the stick for good and stops following scene loads.</summary>
+    public void Stop()
+    {
+        if (!running) return;
+        running = false;
+        runtime.Input.ReleaseStick();
+        runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(Scene scene, SceneLoadMode mode) => listsStale = true;
+
+    /// <summary>One frame of play: sets (or releases) the stick for the step that follows.</summary>
+    public void Tick()
+    {
+        if (!running) return;
+        double now = runtime.Time.GameTime;
+        if (listsStale || !SceneObject.IsAlive(player) || !Component.IsAlive(group)) Refresh(now);
+        var input = runtime.Input;
+        if (outfits.Handle(now))
+        {
+            input.ReleaseStick();
+            return;
+        }
+        if (player is null || group is null || !player.ActiveInHierarchy)
+        {
+            input.ReleaseStick();
+            return;
+        }
+
+        var position = player.Position;
+        if (target is not null && !SceneObject.IsAlive(target)) Choose(now, position);
+        if (now >= nextThink && arrivedAt < 0) Choose(now, position);
+
+        if (Arrived(position))
+        {
+            input.ReleaseStick();
+            if (arrivedAt < 0) arrivedAt = now;
+            if (now - arrivedAt >= OutfitPause) FinishVisit(now, position);
+            return;
+        }
+
+        var to = goalPoint - position;
+        float distance = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        if (distance < bestDistance - Progress)
+        {
+            bestDistance = distance;
+            bestAt = now;
+        }
+        else if (now - bestAt > StuckAfter)
+        {
+            GivenUp++;
+            if (target is not null) SetAside(target, now + SetAsideFor);
+            Wander(now, position);
+            return;
+        }
+
+        var camera = MainCamera.Find(runtime);
+        var forward = camera?.Placement.Forward ?? Vector3.UnitZ;
+        var right = camera?.Placement.Right ?? Vector3.UnitX;
+        var stick = AutopilotSteering.StickFor(forward, right, new Vector2(to.X, to.Z) / MathF.Max(distance, 1e-6f));
+        input.SetAxes(stick.X, stick.Y);
+    }
+
+    private bool Arrived(Vector3 position)
+    {
+        if (targetVolume is not null && Component.IsAlive(targetVolume))
+            return targetVolume.Contains(position + new Vector3(0f, 0.5f, 0f));
+        var to = goalPoint - position;
+        return to.X * to.X + to.Z * to.Z < 0.16f;
+    }
+
+    private void FinishVisit(double now, Vector3 position)
+    {
+        if (Goal == AutopilotGoal.Upgrade && target is not null)
+        {
+            if (AutopilotShop.Buy(target)) Purchases++;
+            lastUpgradeTrip = now;
+        }
+        if (target is not null) SetAside(target, now + RestAfterVisit);
+        else strollOver = true;
+        arrivedAt = -1;
+        Choose(now, position);
+    }
+
+    private void Refresh(double now)
+    {
+        listsStale = false;
+        player = null;
+        group = null;
+        points.Clear();
+        collectPoints.Clear();
+        dropPoints.Clear();
+        moneyStacks.Clear();
+        groups.Clear();
+        Array.Clear(setAside);
+        target = null;
+        targetVolume = null;
+        arrivedAt = -1;
+        nextThink = now;
+        lastUpgradeTrip = now;
+        var scene = runtime.Scenes.Active;
+        outfits.Refresh(scene);
+        shop.Refresh(scene);
+        if (scene is null) return;
+
+        scene.CollectAll(groups);
+        for (int i = 0; i < groups.Count; i++)
+        {
+            if (!groups[i].Owner.CompareTag("Player")) continue;
+            group = groups[i];
+            player = group.Owner;
+            break;
+        }
+        scene.CollectAll(points, includeInactive: true);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var point = points[i];
+            // A re-drop area is the player's parking place: nothing there moves the game on.
+            if (point.isReDropArea) continue;
+            if (point.myEnum == Enums.CollectPoint) collectPoints.Add(point);
+            else dropPoints.Add(point);
+        }
+        scene.CollectAll(moneyStacks, includeInactive: true);
+
+        areaMin = player?.Position ?? Vector3.Zero;
+        areaMax = areaMin;
+        for (int i = 0; i < points.Count; i++) Grow(points[i].Owner.Position);
+        for (int i = 0; i < moneyStacks.Count; i++) Grow(moneyStacks[i].Owner.Position);
+    }
+
+    private void Grow(Vector3 p)
+    {
+        areaMin = Vector3.Min(areaMin, p);
+        areaMax = Vector3.Max(areaMax, p);
+    }
+
+    private void Choose(double now, Vector3 position)
+    {
+        nextThink = now + ThinkEvery;
+        var previous = target;
+        var carried = group!.collectedPeople;
+        bool room = carried.Count < group.maxCollectedPeople;
+
+        SceneObject? best = null;
+        var goal = AutopilotGoal.Wander;
+        float bestCost = float.MaxValue;
+
+        if (now - lastUpgradeTrip >= UpgradeEvery && PickStation(now, position, ref best, ref bestCost)) goal = AutopilotGoal.Upgrade;
+
+        if (best is null && carried.Count > 0)
+        {
+            for (int i = 0; i < dropPoints.Count; i++)
+            {
+                var drop = dropPoints[i];
+                if (!Usable(drop.Owner, now) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
+                Consider(drop.Owner, position, 0f, ref best, ref bestCost);
+            }
+            if (best is not null) goal = AutopilotGoal.Drop;
+        }
+
+        if (room)
+        {
+            // With some carried already, a pick-up is only worth it when it is nearer than the drop.
+            float dropCost = bestCost;
+            SceneObject? collect = null;
+            float collectCost = float.MaxValue;
+            for (int i = 0; i < collectPoints.Count; i++)
+            {
+                var point = collectPoints[i];
+                if (!Usable(point.Owner, now) || point.waitingPoeple.Count == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
+                Consider(point.Owner, position, -point.waitingPoeple.Count * 0.5f, ref collect, ref collectCost);
+            }
+            if (collect is not null && (best is null || (goal == AutopilotGoal.Drop && collectCost < dropCost)))
+            {
+                best = collect;
+                bestCost = collectCost;
+                goal = AutopilotGoal.Collect;
+            }
+        }
+
+        if (best is null)
+        {
+            for (int i = 0; i < moneyStacks.Count; i++)
+            {
+                var stack = moneyStacks[i];
+                if (!Usable(stack.Owner, now) || stack.moneyList.Count == 0) continue;
+                Consider(stack.Owner, position, -stack.moneyList.Count * 0.2f, ref best, ref bestCost);
+            }
+            if (best is not null) goal = AutopilotGoal.Money;
+        }
+
+        if (best is null)
+        {
+            if (Goal != AutopilotGoal.Wander || target is not null || strollOver) Wander(now, position);
+            return;
+        }
+        Goal = goal;
+        if (best == previous) return;
+        Aim(best, best.Get<Volume>(), best.Position, now, position);
+    }
+
+    private bool PickStation(double now, Vector3 position, ref SceneObject? best, ref float bestCost)
+    {
+        float money = AutopilotShop.Money();
+        for (int i = 0; i < shop.Count; i++)
+        {
+            var station = shop.Station(i);
+            if (Usable(station, now) && shop.Affordable(i, money, runtime.Preferences)) Consider(station, position, 0f, ref best, ref bestCost);
+        }
+        return best is not null;
+    }
+
+    private static bool Carries(List<SceneObject> carried, Level tier)
+    {
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var girl = carried[i].Get<FollowingGuyController>();
+            if (girl is not null && girl.my_cheerLeader_Level == tier) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Only cheerleaders that a drop point with room still takes are worth carrying.</summary>
+    private bool SomeoneTakes(SceneObject waiting)
+    {
+        var girl = waiting.Get<FollowingGuyController>();
+        if (girl is null) return false;
+        for (int i = 0; i < dropPoints.Count; i++)
+        {
+            var drop = dropPoints[i];
+            if (drop.Owner.ActiveInHierarchy && drop.levelOfGirl == girl.my_cheerLeader_Level && drop.waitingPoeple.Count < drop.maxNumber) return true;
+        }
+        return false;
+    }
+
+    private static void Consider(SceneObject candidate, Vector3 from, float bonus, ref SceneObject? best, ref float bestCost)
+    {
+        var d = candidate.Position - from;
+        float cost = MathF.Sqrt(d.X * d.X + d.Z * d.Z) + bonus;
+        if (cost >= bestCost) return;
+        bestCost = cost;
+        best = candidate;
+    }
+
+    private bool Usable(SceneObject obj, double now)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        for (int i = 0; i < SetAsideSlots; i++)
+        {
+            if (setAside[i] == obj && setAsideUntil[i] > now) return false;
+        }
+        return true;
+    }
+
+    private void SetAside(SceneObject obj, double until)
+    {
+        int slot = 0;
+        for (int i = 0; i < SetAsideSlots; i++)
+        {
+            if (setAside[i] == obj || setAside[i] is null || setAsideUntil[i] < setAsideUntil[slot])
+            {
+                slot = i;
+                if (setAside[i] == obj || setAside[i] is null) break;
+            }
+        }
+        setAside[slot] = obj;
+        setAsideUntil[slot] = until;
+    }
+
+    private void Wander(double now, Vector3 position)
+    {
+        Goal = AutopilotGoal.Wander;
+        strollOver = false;
+        var spot = new Vector3(
+            random.Float(areaMin.X - 1f, areaMax.X + 1f),
+            position.Y,
+            random.Float(areaMin.Z - 1f, areaMax.Z + 1f));
+        Aim(null, null, spot, now, position);
+        // A stroll lasts a little while before the next choice.
+        nextThink = now + 2.0;
+    }
+
+    private void Aim(SceneObject? obj, Volume? volume, Vector3 point, double now, Vector3 position)
+    {
+        target = obj;
+        targetVolume = volume;
+        goalPoint = point;
+        arrivedAt = -1;
+        var d = point - position;
+        bestDistance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        bestAt = now;
+    }
+}

@@ -1,0 +1,20 @@
+namespace PepRally.Game.DevTools;
+
+/// <summary>What the autopilot is walking to.</summary>
+public enum AutopilotGoal
+{
+    /// <summary>Nothing worth doing: a stroll to a random spot near the play area.</summary>
+    Wander,
+
+    /// <summary>A collect point with cheerleaders waiting, while the player has room.</summary>
+    Collect,
+
+    /// <summary>A drop point that takes the tier of a carried cheerleader and has room.</summary>
+    Drop,
+
+    /// <summary>A money stack with bills on it.</summary>
+    Money,
+
+    /// <summary>An upgrade station whose next step the money covers.</summary>
+    Upgrade,
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace PepRally.Game.DevTools;
+
+/// <summary>
+/// The stick push that walks the player along a wanted ground direction. The character turns the
+/// stick into a walk as <c>forward·v + right·h</c> with the main camera's axes flattened onto the
+/// ground (height dropped, lengths kept); this solves that 2×2 system for (h, v) and scales the
+/// answer onto the stick's rim, so the walk keeps the wanted direction at the fullest push.
+/// </summary>
+public static class AutopilotSteering
+{
+    private const float Flat = 1e-6f;
+
+    /// <summary>
+    /// The (horizontal, vertical) stick axes for a walk along <paramref name="wanted"/> (x, z on the
+    /// ground) under a camera with <paramref name="forward"/> and <paramref name="right"/> axes.
+    /// Zero for no direction; a camera whose axes give no ground plane steers on the world axes.
+    /// </summary>
+    public static Vector2 StickFor(Vector3 forward, Vector3 right, Vector2 wanted)
+    {
+        if (wanted.LengthSquared() < Flat) return Vector2.Zero;
+        float det = forward.X * right.Z - right.X * forward.Z;
+        float h;
+        float v;
+        if (MathF.Abs(det) < Flat)
+        {
+            h = wanted.X;
+            v = wanted.Y;
+        }
+        else
+        {
+            v = (wanted.X * right.Z - right.X * wanted.Y) / det;
+            h = (forward.X * wanted.Y - wanted.X * forward.Z) / det;
+        }
+        var stick = new Vector2(h, v);
+        float length = stick.Length();
+        if (!(length > Flat) || !float.IsFinite(length)) return Vector2.Zero;
+        return stick / length;
+    }
+}

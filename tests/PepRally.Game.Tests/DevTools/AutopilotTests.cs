@@ -1,0 +1,117 @@
+using System.Numerics;
+using PepRally.Engine.Core;
+using PepRally.Engine.Physics;
+using PepRally.Engine.Scenes;
+using PepRally.Engine.Storage;
+using PepRally.Game.DevTools;
+using PepRally.Game.Player;
+using PepRally.Game.Shell;
+using PepRally.Game.Tests.Shell;
+using PepRally.Game.Tests.Support;
+
+namespace PepRally.Game.Tests.DevTools;
+
+/// <summary>The autopilot's choices on the shipped playground: where it walks, when it lets go, when it gives up.</summary>
+[Collection(EventHubCollection.Name)]
+public sealed class AutopilotTests : IDisposable
+{
+    private const double Frame = 1.0 / 60.0;
+
+    private readonly Runtime runtime;
+    private readonly Scene scene;
+    private readonly SceneObject player;
+    private readonly Autopilot pilot;
+
+    public AutopilotTests()
+    {
+        ShellStatics.Reset();
+        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveKeys.Level, 1);
+        runtime = new Runtime(store, new SeededRandom(3), new EngineLog(new StringWriter()));
+        runtime.Scenes.SetBuildList(library.BuildList);
+        runtime.Boot(0);
+        runtime.Step(Frame);
+        scene = runtime.Scenes.Active!;
+        player = scene.Find("Player")!;
+        pilot = new Autopilot(runtime, seed: 5);
+    }
+
+    public void Dispose() => ShellStatics.Reset();
+
+    private void Play(double seconds)
+    {
+        for (int i = 0; i < (int)(seconds * 60); i++)
+        {
+            pilot.Tick();
+            runtime.Step(Frame);
+        }
+    }
+
+    /// <summary>Plays until the bus has left someone waiting at the stop.</summary>
+    private CollectCheerLeaders WaitForArrivals()
+    {
+        var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
+        for (int i = 0; i < 60 * 60 && stop.waitingPoeple.Count == 0; i++) runtime.Step(Frame);
+        Assert.NotEmpty(stop.waitingPoeple);
+        return stop;
+    }
+
+    [Fact]
+    public void It_walks_to_waiting_cheerleaders_and_lets_go_of_the_stick_once_inside_the_point()
+    {
+        var stop = WaitForArrivals();
+        pilot.Tick();
+        Assert.Equal(AutopilotGoal.Collect, pilot.Goal);
+        Assert.Same(stop.Owner, pilot.Target);
+        Assert.NotEqual(Vector2.Zero, runtime.Input.Axes);
+
+        var trigger = stop.Owner.Get<Volume>()!;
+        for (int i = 0; i < 60 * 30 && !trigger.Contains(player.Position + new Vector3(0f, 0.5f, 0f)); i++)
+        {
+            runtime.Step(Frame);
+            pilot.Tick();
+        }
+        Assert.True(trigger.Contains(player.Position + new Vector3(0f, 0.5f, 0f)));
+        Assert.Equal(Vector2.Zero, runtime.Input.Axes);
+        Assert.NotEmpty(player.Get<CollectedPeople>()!.collectedPeople);
+    }
+
+    [Fact]
+    public void A_target_that_never_gets_closer_is_given_up_for_a_stroll()
+    {
+        WaitForArrivals();
+        // Rooted to the spot: no push brings her nearer.
+        player.Get<SimpleSampleCharacterControl>()!.m_moveSpeed = 0f;
+        Play(Autopilot.StuckAfter + 1);
+
+        Assert.Equal(1, pilot.GivenUp);
+        Assert.Equal(AutopilotGoal.Wander, pilot.Goal);
+    }
+
+    [Fact]
+    public void Stopped_it_lets_go_and_leaves_the_stick_alone()
+    {
+        WaitForArrivals();
+        pilot.Tick();
+        Assert.NotEqual(Vector2.Zero, runtime.Input.Axes);
+
+        pilot.Stop();
+        Assert.Equal(Vector2.Zero, runtime.Input.Axes);
+        runtime.Input.SetAxes(0.5f, 0f);
+        Play(1);
+        Assert.Equal(new Vector2(0.5f, 0f), runtime.Input.Axes);
+        Assert.False(pilot.Running);
+    }
+
+    [Fact]
+    public void With_money_to_spend_it_goes_shopping_at_the_stations_now_and_then()
+    {
+        UIManager.Instance!.score = 2000f;
+        Play(Autopilot.UpgradeEvery + 30);
+
+        Assert.True(pilot.Purchases > 0);
+        Assert.True(UIManager.Instance!.score < 2000f);
+        Assert.Empty(runtime.Log.Problems);
+    }
+}
