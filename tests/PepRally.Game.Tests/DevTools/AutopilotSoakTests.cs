@@ -69,9 +69,10 @@ public sealed class AutopilotSoakTests : IDisposable
     }
 
     [Fact]
-    public void Three_minutes_at_the_playground_dress_cheerleaders_with_a_clean_log()
+    public void Three_minutes_at_the_playground_dress_cheerleaders_and_earn_at_the_rink_with_a_clean_log()
     {
         var (runtime, pilot) = Start(1);
+        float before = UIManager.Instance!.score;
         var lastMoved = new Dictionary<FollowingGuyController, double>();
         Play(runtime, pilot, 180, lastMoved);
 
@@ -83,9 +84,12 @@ public sealed class AutopilotSoakTests : IDisposable
         scene.CollectAll(girls, includeInactive: true);
         int wearingOutfit = 0;
         foreach (var girl in girls)
-            if (girl.my_cheerLeader_Level == Level.Level1) wearingOutfit++;
+            // Those the gym has trained still wear their outfit, a tier up.
+            if (girl.my_cheerLeader_Level >= Level.Level1) wearingOutfit++;
         Assert.True(wearingOutfit > 0, $"nobody dressed; dressed point {dressed.waitingPoeple.Count}, carried {player.collectedPeople.Count}, gave up {pilot.GivenUp}");
         Assert.True(pilot.OutfitsPicked > 0);
+        // The rink's bills come in: either still on the counter or already spent at a station.
+        Assert.True(UIManager.Instance!.score > before || pilot.Purchases > 0, $"money stayed at {before}; gave up {pilot.GivenUp}");
         // A cheerleader walking on the spot for a whole minute is stuck.
         foreach (var (girl, at) in lastMoved)
             if (Component.IsAlive(girl)) Assert.True(runtime.Time.GameTime - at < 60, $"{girl.Owner.Name} walked without moving since {at:F1} s at {girl.Owner.Position}");
