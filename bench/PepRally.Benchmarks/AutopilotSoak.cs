@@ -25,7 +25,7 @@ public static class AutopilotSoak
         double minutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 30;
         var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
         int failures = 0;
-        for (int level = 1; level < library.BuildList.Count; level++) failures += Level(library, level, minutes);
+        for (int level = 0; level < library.BuildList.Count; level++) failures += Level(library, level, minutes);
         return failures == 0 ? 0 : 1;
     }
 
