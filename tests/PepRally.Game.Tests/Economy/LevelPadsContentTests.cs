@@ -1,4 +1,3 @@
-using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
@@ -7,6 +6,7 @@ using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
+using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Economy;
 
@@ -33,20 +33,6 @@ public sealed class LevelPadsContentTests : IDisposable
         Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
         runtime.Advance(0.5);
         return runtime;
-    }
-
-    private static void WalkTo(Runtime runtime, SceneObject player, Vector3 goal)
-    {
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            var d = goal - player.Position;
-            d.Y = 0f;
-            if (d.Length() < 0.3f) break;
-            d = Vector3.Normalize(d);
-            runtime.Input.SetAxes(d.X, d.Z);
-            runtime.Step(1.0 / 60.0);
-        }
-        runtime.Input.ReleaseStick();
     }
 
     [Theory]

@@ -10,6 +10,7 @@ using PepRally.Game.Training;
 using PepRally.Engine.UI;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
+using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Player;
 
@@ -63,21 +64,6 @@ public sealed class PlaygroundContentTests : IDisposable
         runtime.Advance(8.0);
         Assert.Equal(4, stop.waitingPoeple.Count);
         Assert.Equal(14, runtime.Scenes.Active.Find("Player")!.Get<CollectedPeople>()!.followingTargets.Count);
-    }
-
-    /// <summary>Steers the player with the joystick towards <paramref name="goal"/> until she stands on it.</summary>
-    private static void WalkTo(Runtime runtime, SceneObject player, System.Numerics.Vector3 goal)
-    {
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            var d = goal - player.Position;
-            d.Y = 0f;
-            if (d.Length() < 0.3f) break;
-            d = System.Numerics.Vector3.Normalize(d);
-            runtime.Input.SetAxes(d.X, d.Z);
-            runtime.Step(1.0 / 60.0);
-        }
-        runtime.Input.ReleaseStick();
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
@@ -8,6 +7,7 @@ using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
+using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Training;
 
@@ -18,20 +18,6 @@ public sealed class ArenaContentTests : IDisposable
     public ArenaContentTests() => ShellStatics.Reset();
 
     public void Dispose() => ShellStatics.Reset();
-
-    private static void WalkTo(Runtime runtime, SceneObject player, Vector3 goal)
-    {
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            var d = goal - player.Position;
-            d.Y = 0f;
-            if (d.Length() < 0.3f) break;
-            d = Vector3.Normalize(d);
-            runtime.Input.SetAxes(d.X, d.Z);
-            runtime.Step(1.0 / 60.0);
-        }
-        runtime.Input.ReleaseStick();
-    }
 
     [Fact]
     public void From_start_up_the_ice_hockey_group_trains_pays_its_bills_and_walking_into_the_stack_raises_the_money()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
@@ -9,6 +8,7 @@ using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
+using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Training;
 
@@ -19,27 +19,6 @@ public sealed class DanceHallContentTests : IDisposable
     public DanceHallContentTests() => ShellStatics.Reset();
 
     public void Dispose() => ShellStatics.Reset();
-
-    private static void WalkTo(Runtime runtime, SceneObject player, Vector3 goal)
-    {
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            var d = goal - player.Position;
-            d.Y = 0f;
-            if (d.Length() < 0.3f) break;
-            d = Vector3.Normalize(d);
-            runtime.Input.SetAxes(d.X, d.Z);
-            runtime.Step(1.0 / 60.0);
-        }
-        runtime.Input.ReleaseStick();
-    }
-
-    /// <summary>Steps the manual clock until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of game time.</summary>
-    private static void RunUntil(Runtime runtime, Func<bool> done, double seconds)
-    {
-        for (int i = 0; i < seconds * 60 && !done(); i++) runtime.Step(1.0 / 60.0);
-        Assert.True(done());
-    }
 
     /// <summary>Walks trips between two points until <paramref name="count"/> have been dropped at <paramref name="to"/> in all.</summary>
     private static void Carry(Runtime runtime, SceneObject player, CollectCheerLeaders from, CollectCheerLeaders to, int count, Action? afterFirstDrop = null)

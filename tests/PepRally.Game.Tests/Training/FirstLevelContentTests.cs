@@ -11,6 +11,7 @@ using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
+using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Training;
 
@@ -42,27 +43,6 @@ public sealed class FirstLevelContentTests : IDisposable
         runtime.Boot(0);
         runtime.Step(Frame);
         return runtime;
-    }
-
-    private static void WalkTo(Runtime runtime, SceneObject player, Vector3 goal)
-    {
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            var d = goal - player.Position;
-            d.Y = 0f;
-            if (d.Length() < 0.3f) break;
-            d = Vector3.Normalize(d);
-            runtime.Input.SetAxes(d.X, d.Z);
-            runtime.Step(Frame);
-        }
-        runtime.Input.ReleaseStick();
-    }
-
-    /// <summary>Steps the manual clock until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of game time.</summary>
-    private static void RunUntil(Runtime runtime, Func<bool> done, double seconds)
-    {
-        for (int i = 0; i < seconds * 60 && !done(); i++) runtime.Step(Frame);
-        Assert.True(done());
     }
 
     [Fact]
