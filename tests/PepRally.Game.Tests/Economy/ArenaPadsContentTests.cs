@@ -25,10 +25,7 @@ public sealed class ArenaPadsContentTests : IDisposable
 
     private static Runtime Boot(MemoryPreferenceStore store)
     {
-        var runtime = new Runtime(store, log: new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(Library.Value.BuildList);
-        runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        var runtime = ShippedGame.Start(Library.Value, store);
         Assert.Equal(Arena, runtime.Scenes.ActiveBuildIndex);
         runtime.Advance(0.5);
         return runtime;

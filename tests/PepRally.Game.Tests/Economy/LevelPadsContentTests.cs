@@ -26,10 +26,7 @@ public sealed class LevelPadsContentTests : IDisposable
         var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
         store.SetInt(SaveKeys.Level, level);
         store.SetFloat(SaveKeys.Score, 1000f);
-        var runtime = new Runtime(store, log: new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        var runtime = ShippedGame.Start(library, store);
         Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
         runtime.Advance(0.5);
         return runtime;

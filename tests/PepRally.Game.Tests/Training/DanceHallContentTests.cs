@@ -50,10 +50,7 @@ public sealed class DanceHallContentTests : IDisposable
         Assert.Equal(3, level);
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveKeys.Level, level);
-        var runtime = new Runtime(store, log: new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        var runtime = ShippedGame.Start(library, store);
         Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
 
         var scene = runtime.Scenes.Active!;

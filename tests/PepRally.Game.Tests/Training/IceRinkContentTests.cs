@@ -1,4 +1,3 @@
-using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
@@ -30,10 +29,7 @@ public sealed class IceRinkContentTests : IDisposable
         Assert.Equal(2, level);
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveKeys.Level, level);
-        var runtime = new Runtime(store, log: new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        var runtime = ShippedGame.Start(library, store);
         Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
 
         var scene = runtime.Scenes.Active!;

@@ -1,4 +1,3 @@
-using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
@@ -28,10 +27,7 @@ public sealed class PlaygroundGymTests : IDisposable
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveKeys.Level, 1);
-        var runtime = new Runtime(store, log: new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        var runtime = ShippedGame.Start(library, store);
         Assert.Equal(1, runtime.Scenes.ActiveBuildIndex);
 
         var scene = runtime.Scenes.Active!;
