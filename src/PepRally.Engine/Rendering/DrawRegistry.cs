@@ -25,47 +25,13 @@ public sealed class DrawRegistry : EngineSystem
     /// <summary>The light of the scene, or none (the host then uses its defaults).</summary>
     public Sunlight? Sun => lights.Count > 0 ? lights[0] : null;
 
-    internal void Add(Shape shape)
-    {
-        if (IsListed(shapes, shape, shape.registryIndex)) return;
-        shape.registryIndex = shapes.Count;
-        shapes.Add(shape);
-    }
+    internal void Add(Shape shape) => Join(shapes, shape);
 
-    internal void Remove(Shape shape)
-    {
-        int i = shape.registryIndex;
-        shape.registryIndex = -1;
-        if (!IsListed(shapes, shape, i)) return;
-        int last = shapes.Count - 1;
-        if (i != last)
-        {
-            shapes[i] = shapes[last];
-            shapes[i].registryIndex = i;
-        }
-        shapes.RemoveAt(last);
-    }
+    internal void Remove(Shape shape) => Leave(shapes, shape);
 
-    internal void Add(WorldLabel label)
-    {
-        if (IsListed(labels, label, label.registryIndex)) return;
-        label.registryIndex = labels.Count;
-        labels.Add(label);
-    }
+    internal void Add(WorldLabel label) => Join(labels, label);
 
-    internal void Remove(WorldLabel label)
-    {
-        int i = label.registryIndex;
-        label.registryIndex = -1;
-        if (!IsListed(labels, label, i)) return;
-        int last = labels.Count - 1;
-        if (i != last)
-        {
-            labels[i] = labels[last];
-            labels[i].registryIndex = i;
-        }
-        labels.RemoveAt(last);
-    }
+    internal void Remove(WorldLabel label) => Leave(labels, label);
 
     internal void Add(Sunlight light)
     {
@@ -74,7 +40,30 @@ public sealed class DrawRegistry : EngineSystem
 
     internal void Remove(Sunlight light) => lights.Remove(light);
 
-    // A copy made from a template carries the original's index; only an exact match counts.
-    private static bool IsListed<T>(List<T> list, T item, int index) where T : class =>
-        index >= 0 && index < list.Count && ReferenceEquals(list[index], item);
+    private static void Join<T>(List<T> list, T item) where T : class, IDrawListed
+    {
+        if (IsListed(list, item)) return;
+        item.DrawSlot = list.Count;
+        list.Add(item);
+    }
+
+    /// <summary>Swaps the last entry into the gap, so leaving is constant time.</summary>
+    private static void Leave<T>(List<T> list, T item) where T : class, IDrawListed
+    {
+        bool listed = IsListed(list, item);
+        int i = item.DrawSlot;
+        item.DrawSlot = -1;
+        if (!listed) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].DrawSlot = i;
+        }
+        list.RemoveAt(last);
+    }
+
+    // A copy made from a template carries the original's slot; only an exact match counts.
+    private static bool IsListed<T>(List<T> list, T item) where T : class, IDrawListed =>
+        item.DrawSlot >= 0 && item.DrawSlot < list.Count && ReferenceEquals(list[item.DrawSlot], item);
 }

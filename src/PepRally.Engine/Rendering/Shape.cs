@@ -18,7 +18,7 @@ namespace PepRally.Engine.Rendering;
 /// the field is reported by the host once and the shape is drawn untextured.
 /// </para>
 /// </summary>
-public sealed class Shape : Component
+public sealed class Shape : Component, IDrawListed
 {
     public ShapeKind kind = ShapeKind.Box;
 
@@ -33,7 +33,7 @@ public sealed class Shape : Component
     /// <summary>Puts a soft round shadow on the ground under the shape.</summary>
     public bool castsBlobShadow;
 
-    internal int registryIndex = -1;
+    int IDrawListed.DrawSlot { get; set; } = -1;
 
     /// <summary>Changes this instance's texture (null for none).</summary>
     /// <exception cref="ArgumentException">The name is not a plain file name.</exception>

@@ -13,7 +13,7 @@ namespace PepRally.Engine.Rendering;
 /// <see cref="Shape"/>; a label behind the camera is not drawn.
 /// </para>
 /// </summary>
-public sealed class WorldLabel : Component
+public sealed class WorldLabel : Component, IDrawListed
 {
     /// <summary>The longest text a label holds; longer text is cut.</summary>
     public const int Capacity = 64;
@@ -32,7 +32,7 @@ public sealed class WorldLabel : Component
     private char[] chars = new char[Capacity];
     private int length;
     private string? cached = "";
-    internal int registryIndex = -1;
+    int IDrawListed.DrawSlot { get; set; } = -1;
 
     /// <summary>The text as a string (built on first read after a change).</summary>
     public string Text
