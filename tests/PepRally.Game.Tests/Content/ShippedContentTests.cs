@@ -44,4 +44,24 @@ public sealed class ShippedContentTests : IDisposable
 
         Assert.True(log.Problems.Count == 0, string.Join("\n", log.Problems));
     }
+
+    [Fact]
+    public void Every_vector_in_the_content_files_is_written_on_one_line()
+    {
+        // A vector spread over four lines made a quarter of each level file; one style keeps the
+        // levels short enough to read and their diffs small.
+        var spread = new System.Text.RegularExpressions.Regex(@"\[\s*-?[\d.]+\s*,\s*\n");
+        var offenders = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(GameContent.ContentRoot(), "*.json", SearchOption.AllDirectories))
+        {
+            var lines = File.ReadAllText(file);
+            foreach (System.Text.RegularExpressions.Match m in spread.Matches(lines))
+            {
+                int line = 1 + lines.AsSpan(0, m.Index).Count('\n');
+                offenders.Add($"{Path.GetFileName(file)}:{line}");
+            }
+        }
+
+        Assert.True(offenders.Count == 0, "numbers of one vector on several lines at " + string.Join(", ", offenders));
+    }
 }
