@@ -1,5 +1,4 @@
 using System.Numerics;
-using PepRally.Desktop.Rendering;
 using PepRally.Engine.Core;
 using Raylib_cs;
 
@@ -112,7 +111,7 @@ public sealed class BareStress : IDisposable
         meshes[Cone] = Raylib.GenMeshCone(0.5f, 1f, 10);
         meshes[Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         float ratio = 1.1f / 0.46f;
-        meshes[Capsule] = Upload(CapsuleGeometry.Build(ratio, 10, 3));
+        meshes[Capsule] = Upload(BareCapsule.Build(ratio, 10, 3));
         for (int i = 0; i < fixes.Length; i++) fixes[i] = Matrix4x4.Identity;
         fixes[Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         fixes[Cone] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
@@ -236,7 +235,7 @@ public sealed class BareStress : IDisposable
 
     private static Color ToColor(Rgba c) => new((byte)(c.R * 255f + 0.5f), (byte)(c.G * 255f + 0.5f), (byte)(c.B * 255f + 0.5f), (byte)255);
 
-    private static unsafe Mesh Upload(CapsuleGeometry g)
+    private static unsafe Mesh Upload(BareCapsule g)
     {
         var mesh = new Mesh(g.VertexCount, g.TriangleCount);
         mesh.AllocVertices();

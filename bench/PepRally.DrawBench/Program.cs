@@ -19,10 +19,11 @@ public static class Program
     public static int Main(string[] args)
     {
         var numbers = new List<int>();
-        string? shots = null;
+        string? shots = null, gallery = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--gallery" && i + 1 < args.Length) gallery = args[++i];
             else numbers.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         int rounds = numbers.Count > 0 ? numbers[0] : 8;
@@ -31,6 +32,12 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "PepRally drawing bench");
         Raylib.SetTargetFPS(0);
+        if (gallery is not null)
+        {
+            Gallery.Photograph(gallery);
+            Raylib.CloseWindow();
+            return 0;
+        }
         var bare = new BareStress();
         var game = new GameStress();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -84,13 +84,15 @@ public sealed class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        shapes.Gather(registry.Shapes, eye);
         Raylib.BeginMode3D(camera3D);
-        shapes.DrawOpaque(LightRig.From(registry.Sun));
+        var shapeView = ShapeView.Current(eyeR, ViewMath.ToRaylib(view.Forward), view.FieldOfView, screen.Y);
+        var light = LightRig.From(registry.Sun);
+        shapes.Gather(registry.Shapes, shapeView);
+        shapes.DrawOpaque(light, shapeView);
         shapes.DrawShadows();
         var simulator = runtime.FindSystem<ParticleSimulator>();
         if (simulator is not null) particles.DrawWorld(simulator.Emitters, camera3D);
-        shapes.DrawSeeThrough();
+        shapes.DrawSeeThrough(light, shapeView);
         Raylib.EndMode3D();
 
         ui.DrawWorld(runtime, screen, view);
