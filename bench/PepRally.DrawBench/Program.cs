@@ -34,7 +34,9 @@ public static class Program
         Raylib.SetTargetFPS(0);
         if (gallery is not null)
         {
+#if !OLD_RENDERER
             Gallery.Photograph(gallery);
+#endif
             Raylib.CloseWindow();
             return 0;
         }

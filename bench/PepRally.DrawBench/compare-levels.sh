@@ -9,8 +9,8 @@ new="$(cd "$here/../.." && pwd)"
 old="$(cd "$1" && pwd)"
 rounds="${2:-2}"; frames="${3:-900}"; levels="${4:-0 1 2 3 4}"
 art="${TMPDIR:-/tmp}/peprally-levels-$$"
-PEPRALLY_ARTIFACTS="$art/old" dotnet build -c Release "$old/src/PepRally.Desktop" >/dev/null
-PEPRALLY_ARTIFACTS="$art/new" dotnet build -c Release "$new/src/PepRally.Desktop" >/dev/null
+PEPRALLY_ARTIFACTS="$art/old" dotnet build -c Release "$old/src/PepRally.Desktop" > "$art.old.log" || { cat "$art.old.log"; exit 1; }
+PEPRALLY_ARTIFACTS="$art/new" dotnet build -c Release "$new/src/PepRally.Desktop" > "$art.new.log" || { cat "$art.new.log"; exit 1; }
 run() {
   local line data
   data=$(mktemp -d "$art/data-XXXX")  # a fresh install each run, so earlier runs' purchases do not carry over
@@ -23,4 +23,4 @@ for r in $(seq "$rounds"); do
     if (( r % 2 )); then run old "$l"; run new "$l"; else run new "$l"; run old "$l"; fi
   done
 done
-rm -rf "$art"
+rm -rf "$art" "$art.old.log" "$art.new.log"

@@ -121,6 +121,24 @@ public sealed class Placement
     }
 
     /// <summary>
+    /// Where the placement is drawn this frame: its world position, or for a body moved in the physics
+    /// step the position blended between its last two steps (see <see cref="Rendering.PoseSmoothing"/>).
+    /// Whatever follows a body with the eye (the camera rig) follows this.
+    /// </summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            if (smoothing is null || !smoothing.Blends) return Position;
+            var local = smoothing.BlendedPosition;
+            return Parent is null ? local : Parent.TransformPoint(local);
+        }
+    }
+
+    /// <summary>The smoothing of this placement's motion while it is a body moved in the physics step.</summary>
+    internal Rendering.SmoothedBody? smoothing;
+
+    /// <summary>
     /// Sets the local position and rotation in one change (one invalidation of the subtree), as the
     /// drawing of smoothed bodies does twice a frame.
     /// </summary>
@@ -244,6 +262,14 @@ public sealed class Placement
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);
+
+    /// <summary>Puts back a pose exactly as it was read (no normalising), as one change.</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        LocalChanged();
+    }
 
     private void LocalChanged()
     {

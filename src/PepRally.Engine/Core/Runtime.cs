@@ -74,6 +74,12 @@ public sealed class Runtime
     /// <summary>True when the last frame had to drop physics steps to keep up.</summary>
     public bool RunningSlowly => stepper.RunningSlowly;
 
+    /// <summary>
+    /// How far game time has run into the next physics step, from 0 to 1: bodies moved in the physics
+    /// step are drawn this share of the way from their pose one step back to their latest one.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(stepper.Accumulated / stepper.Step, 0.0, 1.0);
+
     public IReadOnlyList<EngineSystem> Systems => systems;
 
     /// <summary>The system of type T, added on first use.</summary>

@@ -54,7 +54,16 @@ public sealed class MovingBody : Component, IRosterMember
     // A copy of a live body must not inherit the original's contacts.
     protected internal override void OnCreated() => contacts.Clear();
 
-    protected internal override void OnActivated() => Runtime.System<PhysicsWorld>().Join(this);
+    // Bodies move in the physics step, so they are drawn between their steps (smooth at any frame rate).
+    protected internal override void OnActivated()
+    {
+        Runtime.System<PhysicsWorld>().Join(this);
+        Runtime.System<Rendering.PoseSmoothing>().Track(Placement);
+    }
 
-    protected internal override void OnDeactivated() => Runtime.System<PhysicsWorld>().Leave(this);
+    protected internal override void OnDeactivated()
+    {
+        Runtime.System<PhysicsWorld>().Leave(this);
+        Runtime.System<Rendering.PoseSmoothing>().Untrack(Placement);
+    }
 }
