@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.EndScreens;
 using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
@@ -25,6 +26,8 @@ public sealed class LevelEndContentTests : IDisposable
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
         runtime = new Runtime(store, new SeededRandom(5), new EngineLog(TextWriter.Null));
         runtime.Input.ScreenSize = new Vector2(1280, 720);
+        // A tester's run: these tests tap the levels' test controls.
+        runtime.System<TesterSwitch>().On = true;
         runtime.Scenes.SetBuildList(library.BuildList);
         runtime.Boot(0);
         runtime.Advance(1);

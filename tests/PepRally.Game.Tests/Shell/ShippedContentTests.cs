@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Support;
 
@@ -22,6 +23,8 @@ public sealed class ShippedContentTests : IDisposable
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
         runtime = new Runtime(new MemoryPreferenceStore(), new SeededRandom(3), new EngineLog(TextWriter.Null));
         runtime.Input.ScreenSize = new Vector2(1280, 720);
+        // A tester's run: these tests tap the levels' test controls.
+        runtime.System<TesterSwitch>().On = true;
         runtime.Scenes.SetBuildList(library.BuildList);
         Events.LevelStartedEvent += () => levelStarts++;
         runtime.Boot(0);
