@@ -1,9 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
 using PepRally.Game.Player;
-using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
@@ -21,8 +19,6 @@ public sealed class OneWalkPlayTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
     private const float OnSpot = 0.5f;
-
-    private static readonly ContentLibrary Library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
 
     public OneWalkPlayTests() => ShellStatics.Reset();
 
@@ -63,12 +59,8 @@ public sealed class OneWalkPlayTests : IDisposable
         {
             this.seed = seed;
             this.strays = strays;
-            var store = new MemoryPreferenceStore();
-            store.SetInt(SaveKeys.Level, 1);
-            runtime = new Runtime(store, new SeededRandom(seed), new EngineLog(new StringWriter()));
-            runtime.Scenes.SetBuildList(Library.BuildList);
-            runtime.Boot(0);
-            runtime.Step(Frame);
+            var play = LevelPlay.Shipped("playground", seed: seed);
+            runtime = play.Runtime;
             var scene = runtime.Scenes.Active!;
             player = scene.Find("Player")!;
             carried = player.Get<CollectedPeople>()!;
