@@ -149,6 +149,8 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
             var controller = girl.Get<FollowingGuyController>();
             if (controller is not null)
             {
+                // A walk she was still on (from the bus, to a spot) would pull her away from her carrier.
+                controller.EndWalk();
                 controller.target = FollowSlots.Pick(slots, carried.Count - 1);
                 controller.isFollowing = true;
             }
