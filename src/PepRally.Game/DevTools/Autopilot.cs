@@ -52,8 +52,6 @@ public sealed class Autopilot
     /// <summary>Longest stand on a pay pad: the wait bar and the payment of the dearest pad fit well inside.</summary>
     public const double LongestPadStand = 20.0;
 
-    private const int SetAsideSlots = 8;
-
     private readonly Runtime runtime;
     private readonly IRandomSource random;
     private readonly List<CollectCheerLeaders> points = new();
@@ -64,8 +62,7 @@ public sealed class Autopilot
     private readonly List<CollectedPeople> groups = new();
     private readonly AutopilotOutfits outfits = new();
     private readonly AutopilotLevelEnd levelEnd = new();
-    private readonly SceneObject?[] setAside = new SceneObject?[SetAsideSlots];
-    private readonly double[] setAsideUntil = new double[SetAsideSlots];
+    private readonly AutopilotSetAside setAside = new();
     private bool listsStale = true;
     private double nextRelist;
     private SceneObject? player;
@@ -178,7 +175,7 @@ public sealed class Autopilot
         else if (now - bestAt > StuckAfter)
         {
             GivenUp++;
-            if (target is not null) SetAside(target, now + SetAsideFor);
+            if (target is not null) setAside.Add(target, now + SetAsideFor);
             Wander(now, position);
             return;
         }
@@ -215,7 +212,7 @@ public sealed class Autopilot
             if (AutopilotShop.Buy(target)) Purchases++;
             lastUpgradeTrip = now;
         }
-        if (target is not null) SetAside(target, now + RestAfterVisit);
+        if (target is not null) setAside.Add(target, now + RestAfterVisit);
         else strollOver = true;
         arrivedAt = -1;
         Choose(now, position);
@@ -233,7 +230,7 @@ public sealed class Autopilot
         dropPoints.Clear();
         moneyStacks.Clear();
         groups.Clear();
-        Array.Clear(setAside);
+        setAside.Clear();
         target = null;
         targetPad = null;
         targetVolume = null;
@@ -289,15 +286,17 @@ public sealed class Autopilot
         var goal = AutopilotGoal.Wander;
         float bestCost = float.MaxValue;
 
-        if (PickPad(now, position, ref best, ref bestCost)) goal = AutopilotGoal.Pad;
-        else if (now - lastUpgradeTrip >= UpgradeEvery && PickStation(now, position, ref best, ref bestCost)) goal = AutopilotGoal.Upgrade;
+        var prefs = runtime.Preferences;
+        if ((best = shop.PickPad(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Pad;
+        else if (now - lastUpgradeTrip >= UpgradeEvery && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
+        if (best is not null) bestCost = 0f;
 
         if (best is null && carried.Count > 0)
         {
             for (int i = 0; i < dropPoints.Count; i++)
             {
                 var drop = dropPoints[i];
-                if (!Usable(drop.Owner, now) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
+                if (!setAside.Usable(drop.Owner, now) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
                 Consider(drop.Owner, position, 0f, ref best, ref bestCost);
             }
             if (best is not null) goal = AutopilotGoal.Drop;
@@ -312,7 +311,7 @@ public sealed class Autopilot
             for (int i = 0; i < collectPoints.Count; i++)
             {
                 var point = collectPoints[i];
-                if (!Usable(point.Owner, now) || point.waitingPoeple.Count == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
+                if (!setAside.Usable(point.Owner, now) || point.waitingPoeple.Count == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
                 Consider(point.Owner, position, -point.waitingPoeple.Count * 0.5f, ref collect, ref collectCost);
             }
             if (collect is not null && (best is null || (goal == AutopilotGoal.Drop && collectCost < dropCost)))
@@ -328,7 +327,7 @@ public sealed class Autopilot
             for (int i = 0; i < moneyStacks.Count; i++)
             {
                 var stack = moneyStacks[i];
-                if (!Usable(stack.Owner, now) || stack.moneyList.Count == 0) continue;
+                if (!setAside.Usable(stack.Owner, now) || stack.moneyList.Count == 0) continue;
                 Consider(stack.Owner, position, -stack.moneyList.Count * 0.2f, ref best, ref bestCost);
             }
             if (best is not null) goal = AutopilotGoal.Money;
@@ -342,38 +341,6 @@ public sealed class Autopilot
         Goal = goal;
         if (best == previous) return;
         Aim(best, best.Get<Volume>(), best.Position, now, position);
-    }
-
-    /// <summary>The cheapest shown pad the money covers; of equal prices the nearest.</summary>
-    private bool PickPad(double now, Vector3 position, ref SceneObject? best, ref float bestCost)
-    {
-        float money = AutopilotShop.Money();
-        int cheapest = int.MaxValue;
-        for (int i = 0; i < shop.PadCount; i++)
-        {
-            var pad = shop.Pad(i);
-            int price = AutopilotShop.OpenPrice(pad, runtime.Preferences);
-            if (price == int.MaxValue || price > money || price > cheapest || !Usable(pad.Owner, now)) continue;
-            if (price < cheapest)
-            {
-                cheapest = price;
-                best = null;
-                bestCost = float.MaxValue;
-            }
-            Consider(pad.Owner, position, 0f, ref best, ref bestCost);
-        }
-        return best is not null;
-    }
-
-    private bool PickStation(double now, Vector3 position, ref SceneObject? best, ref float bestCost)
-    {
-        float money = AutopilotShop.Money();
-        for (int i = 0; i < shop.Count; i++)
-        {
-            var station = shop.Station(i);
-            if (Usable(station, now) && shop.Affordable(i, money, runtime.Preferences)) Consider(station, position, 0f, ref best, ref bestCost);
-        }
-        return best is not null;
     }
 
     private static bool Carries(List<SceneObject> carried, Level tier)
@@ -399,38 +366,14 @@ public sealed class Autopilot
         return false;
     }
 
-    private static void Consider(SceneObject candidate, Vector3 from, float bonus, ref SceneObject? best, ref float bestCost)
+    /// <summary>Keeps <paramref name="candidate"/> when its walk (less <paramref name="bonus"/>) is the shortest yet.</summary>
+    public static void Consider(SceneObject candidate, Vector3 from, float bonus, ref SceneObject? best, ref float bestCost)
     {
         var d = candidate.Position - from;
         float cost = MathF.Sqrt(d.X * d.X + d.Z * d.Z) + bonus;
         if (cost >= bestCost) return;
         bestCost = cost;
         best = candidate;
-    }
-
-    private bool Usable(SceneObject obj, double now)
-    {
-        if (!obj.ActiveInHierarchy) return false;
-        for (int i = 0; i < SetAsideSlots; i++)
-        {
-            if (setAside[i] == obj && setAsideUntil[i] > now) return false;
-        }
-        return true;
-    }
-
-    private void SetAside(SceneObject obj, double until)
-    {
-        int slot = 0;
-        for (int i = 0; i < SetAsideSlots; i++)
-        {
-            if (setAside[i] == obj || setAside[i] is null || setAsideUntil[i] < setAsideUntil[slot])
-            {
-                slot = i;
-                if (setAside[i] == obj || setAside[i] is null) break;
-            }
-        }
-        setAside[slot] = obj;
-        setAsideUntil[slot] = until;
     }
 
     private void Wander(double now, Vector3 position)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
@@ -33,6 +34,43 @@ public sealed class AutopilotShop
         scene.CollectAll(playerStations, includeInactive: true);
         scene.CollectAll(areaStations, includeInactive: true);
         scene.CollectAll(pads, includeInactive: true);
+    }
+
+    /// <summary>The cheapest shown pad the money covers and <paramref name="aside"/> does not hold back; of equal prices the nearest.</summary>
+    public SceneObject? PickPad(AutopilotSetAside aside, IPreferenceStore prefs, double now, Vector3 from)
+    {
+        float money = Money();
+        int cheapest = int.MaxValue;
+        SceneObject? best = null;
+        float bestCost = float.MaxValue;
+        for (int i = 0; i < pads.Count; i++)
+        {
+            var pad = pads[i];
+            int price = OpenPrice(pad, prefs);
+            if (price == int.MaxValue || price > money || price > cheapest || !aside.Usable(pad.Owner, now)) continue;
+            if (price < cheapest)
+            {
+                cheapest = price;
+                best = null;
+                bestCost = float.MaxValue;
+            }
+            Autopilot.Consider(pad.Owner, from, 0f, ref best, ref bestCost);
+        }
+        return best;
+    }
+
+    /// <summary>The nearest shown station with a step the money covers.</summary>
+    public SceneObject? PickStation(AutopilotSetAside aside, IPreferenceStore prefs, double now, Vector3 from)
+    {
+        float money = Money();
+        SceneObject? best = null;
+        float bestCost = float.MaxValue;
+        for (int i = 0; i < Count; i++)
+        {
+            var station = Station(i);
+            if (aside.Usable(station, now) && Affordable(i, money, prefs)) Autopilot.Consider(station, from, 0f, ref best, ref bestCost);
+        }
+        return best;
     }
 
     /// <summary>Pad <paramref name="index"/> of the level.</summary>

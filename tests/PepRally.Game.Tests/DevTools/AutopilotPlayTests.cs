@@ -1,5 +1,4 @@
 using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
@@ -19,7 +18,6 @@ public sealed class AutopilotPlayTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
 
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry()));
 
     public AutopilotPlayTests() => ShellStatics.Reset();
 
@@ -32,7 +30,7 @@ public sealed class AutopilotPlayTests : IDisposable
         store.SetInt(SaveKeys.Level, level);
         if (money > 0) store.SetFloat(SaveKeys.Score, money);
         var runtime = new Runtime(store, new SeededRandom(99), new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(Library.Value.BuildList);
+        runtime.Scenes.SetBuildList(ShippedContent.Library.BuildList);
         runtime.Boot(0);
         runtime.Advance(1);
         Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
@@ -60,7 +58,7 @@ public sealed class AutopilotPlayTests : IDisposable
     {
         int best = -1;
         int most = 0;
-        for (int level = 0; level < Library.Value.BuildList.Count; level++)
+        for (int level = 0; level < ShippedContent.Library.BuildList.Count; level++)
         {
             var (runtime, pilot) = Start(level, 0);
             int shown = ShownPads(runtime).Count;
