@@ -1,8 +1,4 @@
-using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;
-using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 
@@ -12,8 +8,6 @@ namespace PepRally.Game.Tests.DevTools;
 [Collection(EventHubCollection.Name)]
 public sealed class TestControlsTests : IDisposable
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry()));
-
     public TestControlsTests() => ShellStatics.Reset();
 
     public void Dispose() => ShellStatics.Reset();
@@ -23,17 +17,12 @@ public sealed class TestControlsTests : IDisposable
     [InlineData(true)]
     public void Every_level_shows_its_test_controls_only_in_a_testers_run_and_the_level_picker_handle_always(bool tester)
     {
-        int levels = Library.Value.BuildList.Count;
-        for (int level = 0; level < levels; level++)
+        var levels = ShippedContent.Library.BuildList;
+        for (int level = 0; level < levels.Count; level++)
         {
-            ShellStatics.Reset();
-            var store = new MemoryPreferenceStore();
-            store.SetInt(SaveKeys.Level, level);
-            var runtime = new Runtime(store, new SeededRandom(1), new EngineLog(new StringWriter()));
-            runtime.System<TesterSwitch>().On = tester;
-            runtime.Scenes.SetBuildList(Library.Value.BuildList);
-            runtime.Boot(0);
-            runtime.Advance(1);
+            var play = LevelPlay.Shipped(levels[level].Name, seed: 1, tester: tester);
+            var runtime = play.Runtime;
+            play.Wait(1.0 - LevelPlay.Frame);
 
             var scene = runtime.Scenes.Active!;
             Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);

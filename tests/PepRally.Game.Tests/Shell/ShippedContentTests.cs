@@ -1,6 +1,5 @@
 using System.Numerics;
 using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
 using PepRally.Game.DevTools;
@@ -19,7 +18,7 @@ public sealed class ShippedContentTests : IDisposable
     public ShippedContentTests()
     {
         ShellStatics.Reset();
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        var library = ShippedContent.Library;
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
         runtime = new Runtime(new MemoryPreferenceStore(), new SeededRandom(3), new EngineLog(TextWriter.Null));
         runtime.Input.ScreenSize = new Vector2(1280, 720);

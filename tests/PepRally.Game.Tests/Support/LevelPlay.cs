@@ -4,6 +4,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
 
@@ -15,7 +16,7 @@ namespace PepRally.Game.Tests.Support;
 /// second, the player walked with the joystick, and every wait named so that a failure says which step
 /// of the play went wrong and where the player stood.
 /// <para>
-/// <see cref="Shipped"/> plays a shipped level; <see cref="Fixture(string, MemoryPreferenceStore?, int)"/>
+/// <see cref="Shipped"/> plays a shipped level; <see cref="Fixture(string, MemoryPreferenceStore?, int, bool)"/>
 /// plays a level written for the test, loaded after the shipped first scene with the shipped templates.
 /// The game's process-wide state is put back before each start (tests using this belong to the event
 /// hub collection and reset it again when they end).
@@ -34,11 +35,13 @@ public sealed class LevelPlay
 
     private readonly IReadOnlyList<ISceneSource> buildList;
     private readonly int seed;
+    private readonly bool tester;
 
-    private LevelPlay(IReadOnlyList<ISceneSource> buildList, int level, MemoryPreferenceStore store, int seed)
+    private LevelPlay(IReadOnlyList<ISceneSource> buildList, int level, MemoryPreferenceStore store, int seed, bool tester)
     {
         this.buildList = buildList;
         this.seed = seed;
+        this.tester = tester;
         Level = level;
         Store = store;
         LogText = new StringWriter();
@@ -46,6 +49,7 @@ public sealed class LevelPlay
         store.SetInt(SaveKeys.Level, level);
         Runtime = new Runtime(store, new SeededRandom(seed), new EngineLog(LogText));
         Runtime.Input.ScreenSize = new Vector2(1280, 720);
+        Runtime.System<TesterSwitch>().On = tester;
         Runtime.Scenes.SetBuildList(buildList);
         Runtime.Boot(0);
         Runtime.Step(Frame);
@@ -53,15 +57,16 @@ public sealed class LevelPlay
     }
 
     /// <summary>Plays the shipped scene <paramref name="sceneName"/> ("playground") from start-up, with <paramref name="store"/> as the saved progress (its level is set to that scene).</summary>
-    public static LevelPlay Shipped(string sceneName, MemoryPreferenceStore? store = null, int seed = 7) =>
-        new(ShippedContent.Library.BuildList, ShippedContent.IndexOf(sceneName), store ?? new MemoryPreferenceStore(), seed);
+    /// <remarks><paramref name="tester"/> plays a tester's run, in which the levels show their test controls.</remarks>
+    public static LevelPlay Shipped(string sceneName, MemoryPreferenceStore? store = null, int seed = 7, bool tester = false) =>
+        new(ShippedContent.Library.BuildList, ShippedContent.IndexOf(sceneName), store ?? new MemoryPreferenceStore(), seed, tester);
 
     /// <summary>
     /// Plays a level written for the test (the text of a scene file) as build index 1, after the shipped
     /// first scene and with every shipped template; the content check runs on it first and fails the
     /// test listing its problems.
     /// </summary>
-    public static LevelPlay Fixture(string sceneJson, MemoryPreferenceStore? store = null, int seed = 7)
+    public static LevelPlay Fixture(string sceneJson, MemoryPreferenceStore? store = null, int seed = 7, bool tester = false)
     {
         var shipped = ShippedContent.Sources;
         var first = ShippedContent.Library.BuildList[0].Name + ".json";
@@ -75,15 +80,22 @@ public sealed class LevelPlay
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
         var problems = ContentCheck.Check(library);
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
-        return new LevelPlay(library.BuildList, 1, store ?? new MemoryPreferenceStore(), seed);
+        return new LevelPlay(library.BuildList, 1, store ?? new MemoryPreferenceStore(), seed, tester);
+    }
+
+    /// <summary>Plays level <paramref name="level"/> of any checked library from start-up.</summary>
+    public static LevelPlay Start(ContentLibrary library, int level, MemoryPreferenceStore? store = null, int seed = 7, bool tester = false)
+    {
+        Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
+        return new LevelPlay(library.BuildList, level, store ?? new MemoryPreferenceStore(), seed, tester);
     }
 
     /// <summary>Plays a level built in code as build index 1, after the shipped first scene.</summary>
-    public static LevelPlay Fixture(ISceneSource level, MemoryPreferenceStore? store = null, int seed = 7) =>
-        new(new[] { ShippedContent.Library.BuildList[0], level }, 1, store ?? new MemoryPreferenceStore(), seed);
+    public static LevelPlay Fixture(ISceneSource level, MemoryPreferenceStore? store = null, int seed = 7, bool tester = false) =>
+        new(new[] { ShippedContent.Library.BuildList[0], level }, 1, store ?? new MemoryPreferenceStore(), seed, tester);
 
     /// <summary>Quits and starts the game again on the same saved progress, as a player does: a new runtime, fresh process-wide state, the same level.</summary>
-    public LevelPlay Restart() => new(buildList, Level, Store, seed);
+    public LevelPlay Restart() => new(buildList, Level, Store, seed, tester);
 
     public Runtime Runtime { get; }
 
@@ -203,15 +215,51 @@ public sealed class LevelPlay
     /// <summary>Plays one frame.</summary>
     public void Step() => Runtime.Step(Frame);
 
-    /// <summary>Taps the button on the object at <paramref name="path"/> ("Outfit Selection/Screen 1/Wear It"), looked up from the level's objects.</summary>
-    public void Tap(string path)
+    /// <summary>
+    /// A finger tap, as a player taps: a press on the middle of the UI element at <paramref name="path"/>
+    /// ("Outfit Selection/Screen 1/Wear It", names from a root of the level or of the kept objects) and
+    /// a release a frame later, routed like any pointer. Fails when the element is not shown.
+    /// </summary>
+    public void Tap(string path) => Tap(At(path), path);
+
+    /// <summary>A finger tap on the middle of <paramref name="element"/>.</summary>
+    public void Tap(SceneObject element) => Tap(element, element.Name);
+
+    /// <summary>
+    /// The object at a path of names ("UIManager/Level Complete/Card/Claim"): the first name is a root of
+    /// the level or of the kept objects (one not marked for destruction), or else any object of that name.
+    /// </summary>
+    public SceneObject At(string path)
     {
-        var parts = path.Split('/');
-        var obj = Object(parts[0]);
-        for (int i = 1; i < parts.Length; i++) obj = obj.FindChild(parts[i]) ?? throw Fail($"'{obj.Name}' has no child '{parts[i]}' (tapping {path})");
-        var button = Part<UiButton>(obj);
-        Assert.True(obj.ActiveInHierarchy, $"tapping {path}: the button is not shown");
-        button.Click();
+        var names = path.Split('/');
+        foreach (var scene in new[] { Scene, Runtime.Scenes.Kept })
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.Name != names[0] || root.IsMarkedForDestroy) continue;
+                var found = Below(root, names);
+                if (found is not null) return found;
+            }
+        }
+        return Below(Object(names[0]), names) ?? throw Fail($"there is no object at '{path}'");
+    }
+
+    private static SceneObject? Below(SceneObject start, string[] names)
+    {
+        SceneObject? current = start;
+        for (int i = 1; i < names.Length && current is not null; i++) current = current.FindChild(names[i]);
+        return current;
+    }
+
+    private void Tap(SceneObject element, string what)
+    {
+        if (!element.ActiveInHierarchy) throw Fail($"tapping {what}: it is not shown");
+        var rect = element.Get<UiRect>() ?? throw Fail($"tapping {what}: it is not a UI element");
+        var screen = UiSystem.UiToScreen(rect.WorldBounds.Center, Runtime.Input.ScreenSize);
+        Runtime.Input.Press(screen);
+        Runtime.Step(Frame);
+        Runtime.Input.Release(screen);
+        Runtime.Step(Frame);
     }
 
     /// <summary>Fails when the engine logged a problem or an exception.</summary>
