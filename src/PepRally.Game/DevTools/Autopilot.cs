@@ -49,6 +49,9 @@ public sealed class Autopilot
     /// <summary>Seconds from an outfit screen opening to the pick, and from the pick to the confirm.</summary>
     public const double OutfitPause = 0.5;
 
+    /// <summary>Seconds on a pad it does not mean to buy before it steps off (a pad takes money after a second).</summary>
+    public const double StrayLimit = 0.5;
+
     /// <summary>Longest stand on a pay pad: the wait bar and the payment of the dearest pad fit well inside.</summary>
     public const double LongestPadStand = 20.0;
 
@@ -65,6 +68,7 @@ public sealed class Autopilot
     private readonly AutopilotSetAside setAside = new();
     private bool listsStale = true;
     private double nextRelist;
+    private double strayFrom = -1;
     private SceneObject? player;
     private CollectedPeople? group;
     private Vector3 areaMin;
@@ -180,11 +184,27 @@ public sealed class Autopilot
             return;
         }
 
+        var way = new Vector2(to.X, to.Z) / MathF.Max(distance, 1e-6f);
+        // Held up on a pad it does not mean to buy: step off before the pad starts taking money.
+        var stray = shop.PadUnder(position, targetPad, runtime.Preferences);
+        if (stray is null) strayFrom = -1;
+        else if (strayFrom < 0) strayFrom = now;
+        else if (now - strayFrom >= StrayLimit)
+        {
+            var off = position - stray.Owner.Position;
+            var away = new Vector2(off.X, off.Z);
+            way = away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : -way;
+        }
+        Steer(way);
+    }
+
+    private void Steer(Vector2 way)
+    {
         var camera = MainCamera.Find(runtime);
         var forward = camera?.Placement.Forward ?? Vector3.UnitZ;
         var right = camera?.Placement.Right ?? Vector3.UnitX;
-        var stick = AutopilotSteering.StickFor(forward, right, new Vector2(to.X, to.Z) / MathF.Max(distance, 1e-6f));
-        input.SetAxes(stick.X, stick.Y);
+        var stick = AutopilotSteering.StickFor(forward, right, way);
+        runtime.Input.SetAxes(stick.X, stick.Y);
     }
 
     private bool Arrived(Vector3 position)
