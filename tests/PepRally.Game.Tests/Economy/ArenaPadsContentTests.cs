@@ -52,10 +52,10 @@ public sealed class ArenaPadsContentTests : IDisposable
         Assert.Equal(4750f, UIManager.Instance!.score);
         Assert.True(area.ActiveSelf);
         Assert.False(barrier.ActiveSelf);
-        Assert.Equal(0, store.GetInt("arena_race_expand" + SaveKeys.RemainingPriceSuffix));
+        Assert.Equal(0, store.GetInt("l5_race_expand" + SaveKeys.RemainingPriceSuffix));
         runtime.Advance(3.0);
         Assert.False(pad.Owner.ActiveSelf);
-        Assert.True(store.HasKey("arena_race_expand"));
+        Assert.True(store.HasKey("l5_race_expand"));
         var racing = area.GetOnSelfOrChildren<RacingCarController>()!;
         Assert.True(racing.Owner.ActiveInHierarchy);
 

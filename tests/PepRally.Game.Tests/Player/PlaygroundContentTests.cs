@@ -156,7 +156,7 @@ public sealed class PlaygroundContentTests : IDisposable
         WalkTo(runtime, player, stop.Placement.Position);
         Assert.Equal(2, player.Get<CollectedPeople>()!.collectedPeople.Count);
         Assert.False(firstArrow.ActiveSelf);
-        Assert.True(store.HasKey("pg_busStopVisited"));
+        Assert.True(store.HasKey("l2_busStopVisited"));
         WalkTo(runtime, player, room.Placement.Position);
         Assert.True(screen.ActiveSelf);
         Assert.False(place.Enabled);
