@@ -1,4 +1,5 @@
 using System.Numerics;
+using PepRally.Engine.Audio;
 using PepRally.Engine.Input;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
@@ -38,6 +39,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Repeats = new RepeatScheduler(this);
         Scenes = new SceneDirector(this);
+        Sounds = new SoundCues(Time, Sound);
     }
 
     public FrameClock Time { get; } = new();
@@ -58,6 +60,9 @@ public sealed class Runtime
 
     /// <summary>The sound output switch.</summary>
     public SoundSwitch Sound { get; } = new();
+
+    /// <summary>The sounds the game asks for, kept for the host to play (muted while <see cref="Sound"/> is off).</summary>
+    public SoundCues Sounds { get; }
 
     public RoutineScheduler Routines { get; }
 

@@ -131,6 +131,8 @@ public sealed class UIManager : Component
         isVibrationEnabled = store.GetInt(SaveKeys.Vibration) == 1;
         if (!store.HasKey(SaveKeys.Sound)) store.SetInt(SaveKeys.Sound, 1);
         isSoundEnabled = store.GetInt(SaveKeys.Sound) == 1;
+        Runtime.Sounds.ButtonCue = GameSounds.Click;
+        Runtime.Sound.Enabled = isSoundEnabled;
     }
 
     protected override void OnActivated()
@@ -176,6 +178,7 @@ public sealed class UIManager : Component
     public void LevelCompleted()
     {
         randomHappening = isRandom;
+        Runtime.Sounds.Request(GameSounds.LevelComplete);
         Events.LevelCompletedEvent?.Invoke();
         score *= 2f;
         ShowScore();
@@ -327,6 +330,8 @@ public sealed class UIManager : Component
         var listener = MainCamera.Find(Runtime)?.Listener;
         if (listener is not null) listener.Enabled = !listener.IsActiveAndEnabled;
         isSoundEnabled = !isSoundEnabled;
+        // The runtime's switch holds back every sound request, so a muted game does not even ask.
+        Runtime.Sound.Enabled = isSoundEnabled;
         Runtime.Preferences.SetInt(SaveKeys.Sound, isSoundEnabled ? 1 : 0);
         ReplaceSoundAndVibrationButton();
     }

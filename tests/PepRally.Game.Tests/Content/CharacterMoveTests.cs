@@ -18,7 +18,7 @@ public sealed class CharacterMoveTests : IDisposable
 {
     private static readonly Lazy<ContentLibrary> Library = new(() =>
     {
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        var library = ShippedContent.Library;
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
         return library;
     });
