@@ -40,6 +40,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Repeats = new RepeatScheduler(this);
         Scenes = new SceneDirector(this);
+        Sounds = new SoundCues(Time, Sound);
     }
 
     public FrameClock Time { get; } = new();
@@ -60,6 +61,9 @@ public sealed class Runtime
 
     /// <summary>The sound output switch.</summary>
     public SoundSwitch Sound { get; } = new();
+
+    /// <summary>The sounds the game asks for, kept for the host to play (muted while <see cref="Sound"/> is off).</summary>
+    public SoundCues Sounds { get; }
 
     public RoutineScheduler Routines { get; }
 

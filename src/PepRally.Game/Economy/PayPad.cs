@@ -169,6 +169,7 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
                 MoneyForBuy = 0;
                 unlocking = true;
                 MoneyEffect(false);
+                Runtime.Sounds.Request(GameSounds.Unlock);
                 Paid();
                 StartRoutine(PlaceActivateWithScale());
                 for (int i = 0; i < 2 && i < Placement.ChildCount; i++) Placement.GetChild(i).Owner.SetActive(false);
@@ -188,6 +189,7 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
             MoneyForBuy -= moneyDecreaseAmount;
             if (saveName.Length > 0) Runtime.Preferences.SetInt(RemainingKey, MoneyForBuy);
             UIManager.Vibrate(PayVibration);
+            Runtime.Sounds.Request(GameSounds.PayTick, GameSounds.PayPitch(value > 0 ? (value - MoneyForBuy) / (float)value : 1f));
             if (slider is not null) slider.Value = value - MoneyForBuy;
             moneyTxt?.SetNumber(MoneyForBuy);
             yield return Wait.NextFrame;

@@ -129,6 +129,7 @@ public sealed class UpgradeCharacterSystem : Component, IVolumeListener, IConten
         var manager = UIManager.Instance;
         if (manager is null || !IsAlive(manager) || manager.score < price) return false;
         manager.ScoreAdd(-price);
+        manager.Runtime.Sounds.Request(GameSounds.Upgrade);
         return true;
     }
 

@@ -252,6 +252,7 @@ public sealed class UpgradeSystem : Component, IVolumeListener, IContentChecked
         var manager = UIManager.Instance;
         if (price <= 0 || manager is null || !IsAlive(manager) || manager.score < price) return false;
         manager.ScoreAdd(-price);
+        manager.Runtime.Sounds.Request(GameSounds.Upgrade);
         return true;
     }
 

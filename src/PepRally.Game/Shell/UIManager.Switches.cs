@@ -29,6 +29,8 @@ public sealed partial class UIManager
         var listener = MainCamera.Find(Runtime)?.Listener;
         if (listener is not null) listener.Enabled = !listener.IsActiveAndEnabled;
         isSoundEnabled = !isSoundEnabled;
+        // The runtime's switch holds back every sound request, so a muted game does not even ask.
+        Runtime.Sound.Enabled = isSoundEnabled;
         Runtime.Preferences.SetInt(SaveKeys.Sound, isSoundEnabled ? 1 : 0);
         ReplaceSoundAndVibrationButton();
     }

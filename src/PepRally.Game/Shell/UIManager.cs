@@ -120,6 +120,8 @@ public sealed partial class UIManager : Component
         isVibrationEnabled = store.GetInt(SaveKeys.Vibration) == 1;
         if (!store.HasKey(SaveKeys.Sound)) store.SetInt(SaveKeys.Sound, 1);
         isSoundEnabled = store.GetInt(SaveKeys.Sound) == 1;
+        Runtime.Sounds.ButtonCue = GameSounds.Click;
+        Runtime.Sound.Enabled = isSoundEnabled;
     }
 
     protected override void OnActivated()
@@ -165,6 +167,7 @@ public sealed partial class UIManager : Component
     public void LevelCompleted()
     {
         randomHappening = isRandom;
+        Runtime.Sounds.Request(GameSounds.LevelComplete);
         Events.LevelCompletedEvent?.Invoke();
         score *= 2f;
         ShowScore();
