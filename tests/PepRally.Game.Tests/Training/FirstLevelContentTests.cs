@@ -72,6 +72,8 @@ public sealed class FirstLevelContentTests : IDisposable
         // Three make an ice-hockey group; they train, pay into the stack and the player collects.
         play.WalkTo(dressed);
         Assert.True(group.collectedPeople.Count >= 3);
+        // Round the dressing room's back wall, which the player cannot walk through.
+        play.WalkTo(new System.Numerics.Vector3(7f, 0f, 10f), "past the dressing room's back wall");
         play.WalkTo(ice);
         play.Wait(0.5);
         Assert.Empty(group.collectedPeople);
