@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using PepRally.Desktop.Input;
 using PepRally.Desktop.Launch;
-using PepRally.Engine.Input;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
 using PepRally.Game.DevTools;

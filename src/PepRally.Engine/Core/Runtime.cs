@@ -1,5 +1,6 @@
 using System.Numerics;
 using PepRally.Engine.Audio;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Input;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
@@ -46,11 +47,11 @@ public sealed class Runtime
 
     public SceneDirector Scenes { get; }
 
-    public IRandomSource Random { get; set; }
+    public IRandomSource Random { get; }
 
     public EngineLog Log { get; }
 
-    public IPreferenceStore Preferences { get; set; }
+    public IPreferenceStore Preferences { get; }
 
     /// <summary>The joystick and pointer, written by the host before each frame.</summary>
     public InputState Input => System<InputState>();
