@@ -49,8 +49,13 @@ public static class PaceReport
         Console.WriteLine(Table(single));
         Console.WriteLine("The whole campaign on one save, level after level:");
         Console.WriteLine(Table(campaign));
-        Console.WriteLine("Unlocks (pads paid in full), seconds from the level's start:");
-        foreach (var log in single) Console.WriteLine($"  {log.Title}: {Unlocks(log)}");
+        foreach (var log in single)
+        {
+            Console.WriteLine(log.Title + ":");
+            Console.WriteLine("  unlocks (pads paid in full), from the level's start: " + Unlocks(log));
+            Console.WriteLine("  money at each minute: " + MoneyByMinute(log));
+            Console.WriteLine("  idle stretches over 30 s (from, for): " + Idle(log));
+        }
 
         if (charts)
         {
@@ -96,6 +101,27 @@ public static class PaceReport
     }
 
     private static string Mark(string text, bool met) => met ? text : text + " *";
+
+    private static string MoneyByMinute(PaceLog log)
+    {
+        var parts = new List<string>();
+        double next = log.Start;
+        foreach (var sample in log.Samples)
+        {
+            if (sample.Time + 1e-6 < next) continue;
+            parts.Add(sample.Money.ToString("0", CultureInfo.InvariantCulture));
+            next += 60;
+        }
+        return string.Join(" ", parts);
+    }
+
+    private static string Idle(PaceLog log)
+    {
+        var spans = log.IdleStretches().Where(s => s.Length > 30).OrderBy(s => s.From)
+            .Select(s => $"{PaceLog.Clock(s.From)} for {PaceLog.Clock(s.Length)}{(s.Length > LongestIdleGoal ? " *" : "")}");
+        string text = string.Join(", ", spans);
+        return text.Length == 0 ? "none" : text;
+    }
 
     private static string Unlocks(PaceLog log)
     {

@@ -130,7 +130,7 @@ public sealed class PlaygroundContentTests : IDisposable
         play.WalkTo(stop);
         Assert.Equal(2, play.Group.collectedPeople.Count);
         Assert.False(firstArrow.ActiveSelf);
-        Assert.True(store.HasKey("pg_busStopVisited"));
+        Assert.True(store.HasKey("l2_busStopVisited"));
         play.WalkTo(room);
         Assert.True(screen.ActiveSelf);
         Assert.False(place.Enabled);
