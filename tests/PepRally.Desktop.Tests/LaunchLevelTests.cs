@@ -1,6 +1,6 @@
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Launch;
-using PepRally.Engine.Input;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Storage;
 using PepRally.Game.Shell;
 

@@ -1,6 +1,6 @@
 using PepRally.Desktop.Launch;
 using PepRally.Engine.Core;
-using PepRally.Engine.Input;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;

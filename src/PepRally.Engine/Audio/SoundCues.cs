@@ -1,5 +1,4 @@
 using PepRally.Engine.Core;
-using PepRally.Engine.Input;
 
 namespace PepRally.Engine.Audio;
 

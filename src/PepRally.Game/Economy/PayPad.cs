@@ -4,6 +4,7 @@ using PepRally.Engine.Rendering;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
 using PepRally.Game.Player;
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
 namespace PepRally.Game.Economy;
@@ -170,6 +171,7 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
                 unlocking = true;
                 MoneyEffect(false);
                 Runtime.Sounds.Request(GameSounds.Unlock);
+                HudFeedback.Bought(this);
                 Paid();
                 StartRoutine(PlaceActivateWithScale());
                 for (int i = 0; i < 2 && i < Placement.ChildCount; i++) Placement.GetChild(i).Owner.SetActive(false);

@@ -43,7 +43,7 @@ public sealed class HiredWorkerTests : IDisposable
         Play.Frame();
     }
 
-    private GameSession Play => cheer.Session;
+    private ComponentSession Play => cheer.Session;
 
     public void Dispose() => cheer.Dispose();
 

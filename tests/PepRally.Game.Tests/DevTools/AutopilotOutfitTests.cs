@@ -17,7 +17,7 @@ namespace PepRally.Game.Tests.DevTools;
 [Collection(EventHubCollection.Name)]
 public sealed class AutopilotOutfitTests : IDisposable
 {
-    private readonly GameSession play = new();
+    private readonly ComponentSession play = new();
     private readonly Autopilot pilot;
 
     public AutopilotOutfitTests()
@@ -38,17 +38,17 @@ public sealed class AutopilotOutfitTests : IDisposable
     }
 
     /// <summary>A screen with three option buttons calling <paramref name="pick"/> 1..3 and, after them, a confirm calling <paramref name="confirm"/>.</summary>
-    private static SceneObject Screen(GameSession play, GirlLevelSelection selection, string name, string pick, Action<GirlLevelSelection, int> picker, string confirm, Action<GirlLevelSelection> confirmer)
+    private static SceneObject Screen(ComponentSession play, GirlLevelSelection selection, string name, string pick, Action<GirlLevelSelection, int> picker, string confirm, Action<GirlLevelSelection> confirmer)
     {
         var screen = play.Spawn(name);
         // A decoy first: a plain button that is neither an option nor the confirm.
-        GameSession.Child(screen, "Close").Add<UiButton>();
+        ComponentSession.Child(screen, "Close").Add<UiButton>();
         for (int i = 1; i <= 3; i++)
         {
-            var option = GameSession.Child(screen, "Option " + i).Add<UiButton>();
+            var option = ComponentSession.Child(screen, "Option " + i).Add<UiButton>();
             option.onClick.AddCall(new SceneEventCall(selection, pick, i, (c, a) => picker((GirlLevelSelection)c, (int)a!)));
         }
-        var ok = GameSession.Child(screen, "Confirm").Add<UiButton>();
+        var ok = ComponentSession.Child(screen, "Confirm").Add<UiButton>();
         ok.onClick.AddCall(new SceneEventCall(selection, confirm, null, (c, _) => confirmer((GirlLevelSelection)c)));
         screen.SetActive(false);
         return screen;

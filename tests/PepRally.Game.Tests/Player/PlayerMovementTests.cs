@@ -13,7 +13,7 @@ namespace PepRally.Game.Tests.Player;
 /// <summary>The player's walk under the joystick, seen through the main camera, one physics step at a time.</summary>
 public sealed class PlayerMovementTests
 {
-    private readonly GameSession session = new();
+    private readonly ComponentSession session = new();
 
     private (SimpleSampleCharacterControl Control, AnimationController Anim) Player(float pitch, float yaw = 0f)
     {

@@ -79,9 +79,9 @@ public sealed class GameSoundsTests : IDisposable
         var bill = new SceneObject("Bill");
         bill.Add(new MoneyMovement());
         bill.Add(new BoxVolume { size = new Vector3(0.4f, 0.05f, 0.25f) });
-        GameSession.Child(bill, "Model").Add(new Shape());
+        ComponentSession.Child(bill, "Model").Add(new Shape());
         var obj = new SceneObject("Stack");
-        var spawn = GameSession.Child(obj, "Spawn");
+        var spawn = ComponentSession.Child(obj, "Spawn");
         var stack = new MoneyManager { spawnPosition = spawn, moneyTemplate = new Template(bill) };
         obj.Add(stack);
         level.Session.Scene.Add(obj);
@@ -170,7 +170,7 @@ public sealed class GameSoundsTests : IDisposable
         var runtime = level.Session.Runtime;
         runtime.Input.ScreenSize = new Vector2(1280, 720);
         var canvas = level.Session.Spawn("Canvas", new UiCanvas { referenceResolution = new Vector2(1280, 720) });
-        var obj = GameSession.Child(canvas, "Button");
+        var obj = ComponentSession.Child(canvas, "Button");
         obj.Add(new UiRect { size = new Vector2(300, 200) });
         obj.Add(new UiImage());
         var button = obj.Add<UiButton>();
