@@ -49,9 +49,6 @@ public sealed class Autopilot
     /// <summary>Seconds from an outfit screen opening to the pick, and from the pick to the confirm.</summary>
     public const double OutfitPause = 0.5;
 
-    /// <summary>Seconds on a pad it does not mean to buy before it steps off (a pad takes money after a second).</summary>
-    public const double StrayLimit = 0.5;
-
     /// <summary>Longest stand on a pay pad: the wait bar and the payment of the dearest pad fit well inside.</summary>
     public const double LongestPadStand = 20.0;
 
@@ -66,9 +63,9 @@ public sealed class Autopilot
     private readonly AutopilotOutfits outfits = new();
     private readonly AutopilotLevelEnd levelEnd = new();
     private readonly AutopilotSetAside setAside = new();
+    private readonly AutopilotRoute route = new();
     private bool listsStale = true;
     private double nextRelist;
-    private double strayFrom = -1;
     private SceneObject? player;
     private CollectedPeople? group;
     private Vector3 areaMin;
@@ -169,8 +166,9 @@ public sealed class Autopilot
             return;
         }
 
-        var to = goalPoint - position;
-        float distance = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        // Round walls and barriers along a planned walk; progress is the walk still ahead.
+        var waypoint = route.Waypoint(runtime, position, goalPoint, now);
+        float distance = route.Remaining(position, goalPoint);
         if (distance < bestDistance - Progress)
         {
             bestDistance = distance;
@@ -184,17 +182,11 @@ public sealed class Autopilot
             return;
         }
 
-        var way = new Vector2(to.X, to.Z) / MathF.Max(distance, 1e-6f);
-        // Held up on a pad it does not mean to buy: step off before the pad starts taking money.
-        var stray = shop.PadUnder(position, targetPad, runtime.Preferences);
-        if (stray is null) strayFrom = -1;
-        else if (strayFrom < 0) strayFrom = now;
-        else if (now - strayFrom >= StrayLimit)
-        {
-            var off = position - stray.Owner.Position;
-            var away = new Vector2(off.X, off.Z);
-            way = away.LengthSquared() > 1e-4f ? Vector2.Normalize(away) : -way;
-        }
+        var toCorner = waypoint - new Vector2(position.X, position.Z);
+        var way = toCorner / MathF.Max(toCorner.Length(), 1e-6f);
+        // A pad it does not mean to buy takes money from a body that lingers on it for a second:
+        // walk round it, along its edge, instead of across it.
+        if (shop.PadUnder(position, targetPad, runtime.Preferences) is { } stray) way = AutopilotSteering.Around(way, position, stray.Owner.Position);
         Steer(way);
     }
 
@@ -416,8 +408,8 @@ public sealed class Autopilot
         targetVolume = volume;
         goalPoint = point;
         arrivedAt = -1;
-        var d = point - position;
-        bestDistance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        route.Clear();
+        bestDistance = float.MaxValue;
         bestAt = now;
     }
 }

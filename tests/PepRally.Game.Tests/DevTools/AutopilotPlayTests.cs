@@ -127,13 +127,14 @@ public sealed class AutopilotPlayTests : IDisposable
             var (runtime, pilot) = Start(level, 0, seed);
             var pads = new List<PayPad>();
             runtime.Scenes.Active!.CollectAll(pads, includeInactive: true);
+            var prices = pads.ToDictionary(p => p, p => p.MoneyForBuy);
             Play(runtime, pilot, 180);
             foreach (var pad in pads)
             {
                 // A pad it is paying for right now is meant.
                 if (pilot.Target == pad.Owner) continue;
-                Assert.True(pad.MoneyForBuy == pad.value || pad.MoneyForBuy == 0,
-                    $"{runtime.Scenes.Active!.Name}/{pad.Owner.Name}: {pad.value - pad.MoneyForBuy} of {pad.value} paid with no purchase meant (seed {seed})");
+                Assert.True(pad.MoneyForBuy == prices[pad] || pad.MoneyForBuy == 0,
+                    $"{runtime.Scenes.Active!.Name}/{pad.Owner.Name}: {prices[pad] - pad.MoneyForBuy} of {prices[pad]} paid with no purchase meant (seed {seed})");
             }
             pilot.Stop();
         }
