@@ -121,11 +121,11 @@ public sealed class UiCanvas : Component
 
     protected internal override void OnActivated()
     {
-        Runtime.System<UiSystem>().Register(this);
+        Runtime.Ui.Register(this);
         Place();
     }
 
-    protected internal override void OnDeactivated() => Runtime.System<UiSystem>().Unregister(this);
+    protected internal override void OnDeactivated() => Runtime.Ui.Unregister(this);
 
     /// <summary>Puts a screen root over the screen: centre, no turn, the canvas scale.</summary>
     internal void Place()

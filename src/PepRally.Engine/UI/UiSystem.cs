@@ -35,8 +35,6 @@ public sealed class UiSystem : EngineSystem
     private Vector2 lastPosition;
     private bool dragging;
 
-    public override int Order => 200;
-
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8f;
 
