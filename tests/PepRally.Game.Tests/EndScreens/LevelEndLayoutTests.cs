@@ -77,7 +77,7 @@ public sealed class LevelEndLayoutTests : IDisposable
 
         var window = new UiBounds(Vector2.Zero, new Vector2(width, height));
         var parts = new List<(string Name, UiBounds Box)>();
-        foreach (var name in new[] { "UIManager/HUD/Money", "UIManager/HUD/Level", "UIManager/HUD/Sound", "UIManager/HUD/Vibration", "UIManager/Debug/Handle" })
+        foreach (var name in new[] { "UIManager/HUD/Goal", "UIManager/HUD/Money", "UIManager/HUD/Level", "UIManager/HUD/Sound", "UIManager/HUD/Vibration", "UIManager/Debug/Handle" })
         {
             var box = Bounds(play.At(name));
             Assert.True(Inside(box, window), $"{name} {box} is not all on a {width}x{height} window");
