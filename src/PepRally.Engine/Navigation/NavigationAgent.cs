@@ -185,7 +185,7 @@ public sealed class NavigationAgent : Component, IRosterMember
         needsPlan = hasDestination;
         lastPositionKnown = false;
         pace = 0f;
-        Runtime.System<NavigationWorld>().Join(this);
+        Runtime.Navigation.Join(this);
     }
 
     protected internal override void OnDeactivated()
@@ -193,7 +193,7 @@ public sealed class NavigationAgent : Component, IRosterMember
         velocity = Vector3.Zero;
         pace = 0f;
         pending = false;
-        Runtime.System<NavigationWorld>().Leave(this);
+        Runtime.Navigation.Leave(this);
     }
 
     /// <summary>One step of the walk; see the class notes.</summary>

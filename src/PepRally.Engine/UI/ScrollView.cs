@@ -92,7 +92,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     /// <summary>Starts the scroll-focus routine towards <paramref name="item"/> (see the class notes).</summary>
     public Tween FocusOn(UiRect item, float speed)
     {
-        Runtime.System<UiSystem>().Layout();
+        Runtime.Ui.Layout();
         focus?.Cancel();
         float target = FocusTargetFor(item);
         float duration = speed > 0f ? 1f / speed : 0f;

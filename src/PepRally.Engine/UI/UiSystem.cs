@@ -39,8 +39,6 @@ public sealed class UiSystem : EngineSystem
     private long laidOutFrame = -1;
     private Vector2 laidOutScreen;
 
-    public override int Order => 200;
-
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8f;
 
