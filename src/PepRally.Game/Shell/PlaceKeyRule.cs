@@ -64,6 +64,9 @@ public sealed class PlaceKeyRule : IContentRule
                         case ArrowCloser zone:
                             Own(zone.areaName, "areaName", zone, scene.File, owners, into);
                             break;
+                        case LevelGoal goal:
+                            Own(goal.goalName, "goalName", goal, scene.File, owners, into);
+                            break;
                     }
                 }
             }
