@@ -26,7 +26,7 @@ public sealed class GameStress : IDisposable
         renderer = new SceneRenderer(content, fonts, runtime.Log);
     }
 
-    public int ShapesListed => runtime.System<DrawRegistry>().Shapes.Count;
+    public int ShapesListed => runtime.FindSystem<DrawRegistry>()!.Shapes.Count;
 
     public SceneRenderer Renderer => renderer;
 

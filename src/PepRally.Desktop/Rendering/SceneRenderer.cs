@@ -1,8 +1,5 @@
 using System.Numerics;
-using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
-using PepRally.Engine.Effects;
-using PepRally.Engine.Rendering;
 using Raylib_cs;
 
 namespace PepRally.Desktop.Rendering;
@@ -61,21 +58,21 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, Vector2 shake, Vector2 screen)
     {
         // Bodies moved in the physics step stand at their drawn poses while the frame is drawn.
-        var smoothing = runtime.FindSystem<PoseSmoothing>();
-        smoothing?.ShowDrawnPoses();
+        var smoothing = runtime.Smoothing;
+        smoothing.ShowDrawnPoses();
         try
         {
             DrawScene(runtime, shake, screen);
         }
         finally
         {
-            smoothing?.ShowTruePoses();
+            smoothing.ShowTruePoses();
         }
     }
 
     private void DrawScene(Runtime runtime, Vector2 shake, Vector2 screen)
     {
-        var registry = runtime.System<DrawRegistry>();
+        var registry = runtime.Drawing;
         particles.BeginFrame();
         var seen = ViewPose.Of(runtime, shake);
         LastView = seen;
@@ -85,7 +82,7 @@ public sealed class SceneRenderer : IDisposable
             ui.DrawScreen(runtime, screen, worldDrawn: false);
             return;
         }
-        var camera = runtime.System<CameraDirector>().Main!;
+        var camera = runtime.Cameras.Main!;
         var eye = view.Eye;
 
         Raylib.ClearBackground(ShapePass.ToColor(camera.background.WithAlpha(1f)));
@@ -106,13 +103,12 @@ public sealed class SceneRenderer : IDisposable
         shapes.Gather(registry.Shapes, shapeView);
         shapes.DrawOpaque(light, shapeView);
         shapes.DrawShadows();
-        var simulator = runtime.FindSystem<ParticleSimulator>();
-        if (simulator is not null) particles.DrawWorld(simulator.Emitters, camera3D);
+        particles.DrawWorld(runtime.Particles.Emitters, camera3D);
         shapes.DrawSeeThrough(light, shapeView);
         Raylib.EndMode3D();
 
         ui.DrawWorld(runtime, screen, view);
-        labels.Draw(registry.Labels, view, screen);
+        labels.Draw(runtime, registry.Labels, view, screen);
         ui.DrawScreen(runtime, screen, worldDrawn: true);
     }
 

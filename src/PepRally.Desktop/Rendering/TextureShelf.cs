@@ -1,15 +1,18 @@
+using PepRally.Desktop.Pictures;
 using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
+using PepRally.Engine.UI;
 using Raylib_cs;
 
 namespace PepRally.Desktop.Rendering;
 
 /// <summary>
-/// Textures by name, made or loaded on first use: the names of <see cref="TextureCatalog"/> are
-/// painted in code (<see cref="MadeTextures"/>), any other name is a file loaded from the content
-/// textures folder and nowhere else. A name that is not a plain file name, or a file that is missing
-/// or unreadable, is reported once through the log and answers with the blank white texture, so the
-/// shape is drawn in its colour. Every texture repeats, is mipmapped and filtered smoothly.
+/// Textures by name, made or loaded on first use: the pictures the game paints itself for its UI
+/// (<see cref="PictureCatalog"/>), the shape textures of <see cref="TextureCatalog"/> painted in code
+/// (<see cref="MadeTextures"/>), and any other name a file loaded from the content textures folder and
+/// nowhere else. A name that is not a plain file name, or a file that is missing or unreadable, is
+/// reported once through the log and answers with the blank white texture, so the shape is drawn in its
+/// colour. Shape textures and files repeat, are mipmapped and filtered smoothly.
 /// </summary>
 public sealed unsafe class TextureShelf : IDisposable
 {
@@ -39,6 +42,8 @@ public sealed unsafe class TextureShelf : IDisposable
 
     private Texture2D Load(string name)
     {
+        // The pictures the game paints itself (prizes, switch icons) come before any file.
+        if (PictureCatalog.IsMade(name)) return PictureTextures.Make(name) ?? blank;
         var problem = TextureName.Problem(name);
         if (problem is not null)
         {

@@ -52,10 +52,8 @@ public abstract class Component
     internal List<WorkHandle>? work;
     internal Runtime? runtime;
 
+    /// <summary>The owner, or none for a component not yet attached; the engine's own checks read it where <see cref="Owner"/> would throw.</summary>
     internal SceneObject? OwnerOrNull { get; private set; }
-
-    /// <summary>The owner, or none for a component not yet attached (used by scene events).</summary>
-    public SceneObject? OwnerOrNullForEvents => OwnerOrNull;
 
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
@@ -153,20 +151,6 @@ public abstract class Component
     internal void Track(WorkHandle handle) => (work ??= new List<WorkHandle>()).Add(handle);
 
     internal void Untrack(WorkHandle handle) => work?.Remove(handle);
-
-    /// <summary>A copy for a new owner: same field values, fresh lifecycle state, no running work.</summary>
-    internal Component CloneFor(SceneObject newOwner)
-    {
-        var copy = (Component)MemberwiseClone();
-        copy.OwnerOrNull = newOwner;
-        copy.created = false;
-        copy.activated = false;
-        copy.started = false;
-        copy.firstFramePending = false;
-        copy.work = null;
-        copy.runtime = null;
-        return copy;
-    }
 
     public override string ToString() => $"{OwnerOrNull?.Name ?? "?"}/{GetType().Name}";
 }

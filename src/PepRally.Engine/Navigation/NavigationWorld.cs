@@ -40,8 +40,6 @@ public sealed class NavigationWorld : EngineSystem
     /// <summary>Grid searches run so far (for benchmarks and tests).</summary>
     public int SearchCount { get; private set; }
 
-    public override int Order => 0;
-
     internal void Join(WalkableGround ground)
     {
         grounds.Add(ground);
@@ -89,16 +87,13 @@ public sealed class NavigationWorld : EngineSystem
         grounds.Compact();
 
         obstacles.Clear();
-        var physics = Runtime.FindSystem<PhysicsWorld>();
-        if (physics is not null)
+        var physics = Runtime.Physics;
+        for (int i = 0; i < physics.VolumeSlots; i++)
         {
-            for (int i = 0; i < physics.VolumeSlots; i++)
-            {
-                var v = physics.VolumeAt(i);
-                if (v is null || !v.IsActiveAndEnabled || !v.isObstacle || v.isTrigger) continue;
-                if (v.Owner.Get<MovingBody>() is not null) continue;
-                obstacles.Add(v.WorldShape());
-            }
+            var v = physics.VolumeAt(i);
+            if (v is null || !v.IsActiveAndEnabled || !v.isObstacle || v.isTrigger) continue;
+            if (v.Owner.Get<MovingBody>() is not null) continue;
+            obstacles.Add(v.WorldShape());
         }
         bool changed = !SameShapes(obstacles, obstaclesBuilt);
         if (changed) (obstacles, obstaclesBuilt) = (obstaclesBuilt, obstacles);
@@ -128,6 +123,38 @@ public sealed class NavigationWorld : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Where a body that wants to stand at <paramref name="point"/> may stand on the ground: the point
+    /// itself while an active ground covers it with <paramref name="margin"/> to spare, else the nearest
+    /// such point of the nearest ground, so a body pushed against the rim slides along it. Obstacles are
+    /// not looked at here (solid volumes push blocked bodies out, see <see cref="PhysicsWorld"/>); with no
+    /// ground at all the point is kept as it is. The height is never changed.
+    /// </summary>
+    public Vector3 KeepOnGround(Vector3 point, float margin)
+    {
+        float m = MathF.Max(0f, margin);
+        bool any = false;
+        float best = float.MaxValue;
+        var kept = point;
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            var g = grounds[i];
+            if (g is null || !g.IsActiveAndEnabled) continue;
+            any = true;
+            var c = g.Placement.Position;
+            float hx = MathF.Max(0f, g.width * 0.5f - m), hz = MathF.Max(0f, g.depth * 0.5f - m);
+            var q = new Vector3(Math.Clamp(point.X, c.X - hx, c.X + hx), point.Y, Math.Clamp(point.Z, c.Z - hz, c.Z + hz));
+            float d = (q.X - point.X) * (q.X - point.X) + (q.Z - point.Z) * (q.Z - point.Z);
+            if (d == 0f) return point;
+            if (d < best)
+            {
+                best = d;
+                kept = q;
+            }
+        }
+        return any ? kept : point;
+    }
+
     /// <summary>The ground under the point, else the first ground, else none (agents then walk straight).</summary>
     internal WalkableGround? GroundFor(Vector3 point)
     {
@@ -141,6 +168,17 @@ public sealed class NavigationWorld : EngineSystem
         }
         return first;
     }
+
+    /// <summary>
+    /// Plans a walk from <paramref name="from"/> to <paramref name="destination"/> on the ground
+    /// under <paramref name="from"/> by the rules agents walk by (see <see cref="PathPlanner"/>), for
+    /// a body that is steered rather than an agent: <paramref name="corners"/> gets the turning
+    /// points, the last being where the walk ends. False, touching nothing, when this frame's search
+    /// budget is spent (ask again next frame); true with no corners when nowhere can be walked to.
+    /// Without a ground the walk is the straight line.
+    /// </summary>
+    public bool PlanWalk(Vector3 from, Vector3 destination, List<Vector2> corners) =>
+        Plan(GroundFor(from)?.grid, from, destination, corners, out _);
 
     internal bool Plan(WalkGrid? grid, Vector3 from, Vector3 destination, List<Vector2> corners, out Vector2 end)
     {

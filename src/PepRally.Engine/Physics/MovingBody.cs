@@ -41,29 +41,16 @@ public sealed class MovingBody : Component, IRosterMember
         }
     }
 
-    /// <summary>True between the delivered enter into <paramref name="volume"/> and its exit.</summary>
-    public bool IsTouching(Volume volume)
-    {
-        for (int i = 0; i < contacts.Count; i++)
-        {
-            if (ReferenceEquals(contacts[i].Volume, volume)) return contacts[i].Announced;
-        }
-        return false;
-    }
-
-    // A copy of a live body must not inherit the original's contacts.
-    protected internal override void OnCreated() => contacts.Clear();
-
     // Bodies move in the physics step, so they are drawn between their steps (smooth at any frame rate).
     protected internal override void OnActivated()
     {
-        Runtime.System<PhysicsWorld>().Join(this);
-        Runtime.System<Rendering.PoseSmoothing>().Track(Placement);
+        Runtime.Physics.Join(this);
+        Runtime.Smoothing.Track(Placement);
     }
 
     protected internal override void OnDeactivated()
     {
-        Runtime.System<PhysicsWorld>().Leave(this);
-        Runtime.System<Rendering.PoseSmoothing>().Untrack(Placement);
+        Runtime.Physics.Leave(this);
+        Runtime.Smoothing.Untrack(Placement);
     }
 }

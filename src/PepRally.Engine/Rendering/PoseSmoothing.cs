@@ -26,8 +26,6 @@ public sealed class PoseSmoothing : EngineSystem
 
     private readonly List<SmoothedBody> bodies = new();
 
-    public override int Order => 5000;
-
     /// <summary>The share of the way from the pose one step back to the latest pose drawn this frame.</summary>
     public float Blend { get; private set; }
 

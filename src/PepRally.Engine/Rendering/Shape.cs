@@ -118,8 +118,8 @@ public sealed class Shape : Component, IDrawListed, IContentChecked
     protected internal override void OnActivated()
     {
         cachedVersion = -1;
-        Runtime.System<DrawRegistry>().Add(this);
+        Runtime.Drawing.Add(this);
     }
 
-    protected internal override void OnDeactivated() => Runtime.System<DrawRegistry>().Remove(this);
+    protected internal override void OnDeactivated() => Runtime.Drawing.Remove(this);
 }

@@ -34,6 +34,7 @@ public sealed class Slider : Component
     }
 
     /// <summary>The value as a fraction of the range, 0..1.</summary>
+    [Derived]
     public float NormalizedValue
     {
         get
@@ -54,7 +55,7 @@ public sealed class Slider : Component
     internal void ApplyFill()
     {
         var fill = fillRect;
-        if (fill is null || fill.OwnerOrNullForEvents is null) return;
+        if (fill is null || fill.OwnerOrNull is null) return;
         float n = NormalizedValue;
         var image = fill.Get<UiImage>();
         if (image is not null && image.verticalFill)

@@ -4,6 +4,7 @@ using PepRally.Engine.Rendering;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
 using PepRally.Game.Player;
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
 namespace PepRally.Game.Economy;
@@ -71,8 +72,15 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
     // during the expand pad's 3.9 s would otherwise pay nothing and unlock the area a second time.
     private bool unlocking;
 
+    // Set when the unlock has run to its end; an unlock cut short by switching the pad off runs again.
+    private bool unlockFinished;
+    private bool firstFrameDone;
+
     /// <summary>The unlock is a restore at load (nothing is announced), not a purchase.</summary>
     protected bool IsRestoring { get; private set; }
+
+    /// <summary>Paid in full (in this run or an earlier one): the pad is no longer for sale.</summary>
+    public bool IsSold => unlocking || (saveName.Length > 0 && Runtime.Preferences.HasKey(saveName));
 
     /// <summary>The key that holds the price still to pay.</summary>
     public string RemainingKey => saveName + SaveKeys.RemainingPriceSuffix;
@@ -84,10 +92,26 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
         if (placeActivate is null) into.Add($"{GetType().Name} has no placeActivate: buying it would unlock nothing");
     }
 
-    protected override void OnActivated() => CheckIfAlreadyBuy();
+    protected override void OnActivated()
+    {
+        // Switched off in the middle of its unlock (a restore, or the unlock after a payment): the
+        // unlock's routine went with that activation, so it starts over, as a restore, now.
+        if (unlocking && !unlockFinished)
+        {
+            restoreStarted = false;
+            unlocking = false;
+            if (firstFrameDone && MoneyForBuy <= 0)
+            {
+                StartRestore();
+                return;
+            }
+        }
+        CheckIfAlreadyBuy();
+    }
 
     protected override void OnFirstFrame()
     {
+        firstFrameDone = true;
         if (slider is not null) slider.maxValue = MoneyForBuy;
         moneyTxt?.SetNumber(MoneyForBuy);
         value = MoneyForBuy;
@@ -169,6 +193,8 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
                 MoneyForBuy = 0;
                 unlocking = true;
                 MoneyEffect(false);
+                Runtime.Sounds.Request(GameSounds.Unlock);
+                HudFeedback.Bought(this);
                 Paid();
                 StartRoutine(PlaceActivateWithScale());
                 for (int i = 0; i < 2 && i < Placement.ChildCount; i++) Placement.GetChild(i).Owner.SetActive(false);
@@ -188,6 +214,7 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
             MoneyForBuy -= moneyDecreaseAmount;
             if (saveName.Length > 0) Runtime.Preferences.SetInt(RemainingKey, MoneyForBuy);
             UIManager.Vibrate(PayVibration);
+            Runtime.Sounds.Request(GameSounds.PayTick, GameSounds.PayPitch(value > 0 ? (value - MoneyForBuy) / (float)value : 1f));
             if (slider is not null) slider.Value = value - MoneyForBuy;
             moneyTxt?.SetNumber(MoneyForBuy);
             yield return Wait.NextFrame;
@@ -225,6 +252,13 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
 
     /// <summary>The unlock, the same for a purchase and for the restore at load.</summary>
     protected abstract IEnumerator<Wait> PlaceActivateWithScale();
+
+    /// <summary>The unlock is over: the pad switches itself off for the rest of the level.</summary>
+    protected void FinishUnlock()
+    {
+        unlockFinished = true;
+        Owner.SetActive(false);
+    }
 
     /// <summary>Stores that the pad is bought.</summary>
     protected void StoreBought()

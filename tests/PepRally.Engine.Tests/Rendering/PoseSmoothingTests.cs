@@ -1,7 +1,6 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
-using PepRally.Engine.Rendering;
 using PepRally.Engine.Tests.Support;
 
 namespace PepRally.Engine.Tests.Rendering;
@@ -25,7 +24,7 @@ public sealed class PoseSmoothingTests
 
     private static float Drawn(Runtime runtime, SceneObject body)
     {
-        var smoothing = runtime.System<PoseSmoothing>();
+        var smoothing = runtime.Smoothing;
         smoothing.ShowDrawnPoses();
         float x = body.Position.X;
         Assert.Equal(x, body.Placement.DrawnPosition.X, 5);
@@ -71,7 +70,7 @@ public sealed class PoseSmoothingTests
         for (int i = 0; i < 5; i++) session.Runtime.Step(1 / 60.0);
         var before = (body.Placement.LocalPosition, body.Placement.LocalRotation, child.Placement.Position);
 
-        var smoothing = session.Runtime.System<PoseSmoothing>();
+        var smoothing = session.Runtime.Smoothing;
         smoothing.ShowDrawnPoses();
         Assert.NotEqual(before.Item3, child.Placement.Position);
         smoothing.ShowTruePoses();
@@ -111,7 +110,7 @@ public sealed class PoseSmoothingTests
 
         walker.speed = 3f;
         body.Get<MovingBody>()!.Enabled = false;
-        var smoothing = session.Runtime.System<PoseSmoothing>();
+        var smoothing = session.Runtime.Smoothing;
         Assert.Equal(0, smoothing.Count);
         session.Runtime.Step(1 / 60.0);
         Assert.Equal(body.Position.X, Drawn(session.Runtime, body), 5);

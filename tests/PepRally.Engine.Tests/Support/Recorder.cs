@@ -8,8 +8,15 @@ namespace PepRally.Engine.Tests.Support;
 /// </summary>
 public sealed class Recorder : Component
 {
-    private readonly Journal journal;
-    private readonly string? label;
+    /// <summary>Where the phases are written; a copy of the object writes into the same journal.</summary>
+    public Journal journal = new();
+
+    /// <summary>The name written before each phase; the object's name when none.</summary>
+    public string? label;
+
+    public Recorder()
+    {
+    }
 
     public Recorder(Journal journal, string? label = null)
     {
@@ -32,7 +39,7 @@ public sealed class Recorder : Component
     public int Frames { get; private set; }
     public int PhysicsSteps { get; private set; }
 
-    private string Label => label ?? OwnerOrNullForEvents?.Name ?? "?";
+    private string Label => label ?? OwnerOrNull?.Name ?? "?";
 
     private void Note(string phase) => journal.Write(Label + "." + phase);
 

@@ -1,9 +1,4 @@
 using System.Numerics;
-using PepRally.Engine.Cameras;
-using PepRally.Engine.Rendering;
-using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
-using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 
@@ -27,18 +22,17 @@ public sealed class SmoothMotionTests : IDisposable
     [InlineData(4)]
     public void The_walking_player_and_the_view_move_every_frame_at_60_hz(int level)
     {
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, level);
-        var runtime = ShippedGame.Start(library, store);
+        var game = LevelPlay.Start(ShippedContent.Library, level);
+        var runtime = game.Runtime;
         runtime.Advance(1.0);
         // The level's opening show cameras hand the view back to the play camera, which follows the rig.
-        var director = runtime.System<CameraDirector>();
-        JoystickWalk.RunUntil(runtime, () => director.Live?.follow is not null && !director.IsBlending, 30, "the play camera never took the view");
+        var director = runtime.Cameras;
+        for (int i = 0; i < 30 * 60 && !(director.Live?.follow is not null && !director.IsBlending); i++) runtime.Step(1 / 60.0);
+        Assert.True(director.Live?.follow is not null, "the play camera never took the view");
         var play = director.Live;
-        var player = runtime.Scenes.Active!.Find("Player")!;
-        var smoothing = runtime.System<PoseSmoothing>();
-        var camera = runtime.System<CameraDirector>().Main!;
+        var player = game.Player;
+        var smoothing = runtime.Smoothing;
+        var camera = director.Main!;
 
         (Vector3 Player, Vector3 Eye) Drawn()
         {

@@ -23,21 +23,21 @@ public sealed class LeaderboardTests : IDisposable
     public LeaderboardTests()
     {
         Play.Runtime.Input.ScreenSize = new Vector2(1280, 720);
-        card = GameSession.Child(hud.Manager.Owner, "Card");
+        card = ComponentSession.Child(hud.Manager.Owner, "Card");
         card.Add(new UiRect { size = new Vector2(640, 680) });
-        var list = GameSession.Child(card, "List");
+        var list = ComponentSession.Child(card, "List");
         list.Add(new UiRect { size = new Vector2(600, 500), clipChildren = true });
-        content = GameSession.Child(list, "Content");
+        content = ComponentSession.Child(list, "Content");
         content.Add(new UiRect { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), size = Vector2.Zero });
         content.Add(new VerticalStack { spacing = 10, paddingTop = 5, paddingBottom = 5 });
         view = list.Add<ScrollView>();
         view.content = content.Get<UiRect>();
-        banner = GameSession.Child(list, "You");
+        banner = ComponentSession.Child(list, "You");
         banner.Add(new UiRect { size = new Vector2(600, 96) });
         Labels(banner);
     }
 
-    private GameSession Play => hud.Session;
+    private ComponentSession Play => hud.Session;
 
     public void Dispose() => hud.Dispose();
 
@@ -45,10 +45,10 @@ public sealed class LeaderboardTests : IDisposable
     {
         var labels = new NamesAndScores
         {
-            rank = GameSession.Child(row, "Rank").Add<TextLabel>(),
-            name = GameSession.Child(row, "Name").Add<TextLabel>(),
-            score = GameSession.Child(row, "Score").Add<TextLabel>(),
-            countryImage = GameSession.Child(row, "Flag").Add<UiImage>(),
+            rank = ComponentSession.Child(row, "Rank").Add<TextLabel>(),
+            name = ComponentSession.Child(row, "Name").Add<TextLabel>(),
+            score = ComponentSession.Child(row, "Score").Add<TextLabel>(),
+            countryImage = ComponentSession.Child(row, "Flag").Add<UiImage>(),
         };
         row.Add(labels);
         return labels;
@@ -262,5 +262,35 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal(1, Play.Preferences.GetInt(SaveKeys.CurrentLevelRank));
         Assert.Equal(1, hud.Manager.currentLevelRank);
         Assert.Equal(1, board.LastRank);
+    }
+
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(10, 100)]
+    [InlineData(11, 200)]
+    [InlineData(20, 200)]
+    [InlineData(21, 300)]
+    [InlineData(30, 300)]
+    [InlineData(31, 400)]
+    [InlineData(40, 400)]
+    [InlineData(41, 500)]
+    [InlineData(50, 500)]
+    [InlineData(51, 750)]
+    [InlineData(100, 750)]
+    [InlineData(101, 1000)]
+    [InlineData(200, 1000)]
+    [InlineData(201, 1500)]
+    [InlineData(250, 1500)]
+    [InlineData(251, 2000)]
+    [InlineData(350, 2000)]
+    [InlineData(351, 2500)]
+    [InlineData(400, 2500)]
+    [InlineData(401, 3000)]
+    [InlineData(500, 3000)]
+    [InlineData(501, 4000)]
+    [InlineData(600, 4000)]
+    public void Every_shown_rank_is_offset_by_the_band_of_the_players_rank(int rank, int offset)
+    {
+        Assert.Equal(offset, LeaderBoardManager.RankOffset(rank));
     }
 }

@@ -40,20 +40,20 @@ public sealed class OutfitSelectionTests : IDisposable
             }
         }
         holder.Add(selection);
-        Events.OnGirlLevelSelection += m => announced.Add("1:" + m.Name);
-        Events.OnGirlLevel2Selection += m => announced.Add("2:" + m.Name);
-        Events.OnGirlLevel5Selection += m => announced.Add("5:" + m.Name);
+        Events.OnGirlLevelSelection += m => announced.Add("1:" + m?.Name);
+        Events.OnGirlLevel2Selection += m => announced.Add("2:" + m?.Name);
+        Events.OnGirlLevel5Selection += m => announced.Add("5:" + m?.Name);
     }
 
     public void Dispose() => level.Dispose();
 
-    private GameSession Session => level.Session;
+    private ComponentSession Session => level.Session;
 
     private static Template Model(string name) => new(new SceneObject(name), name);
 
     private static SceneObject Ui(SceneObject parent, string name, float y = 0f, float x = 0f)
     {
-        var obj = GameSession.Child(parent, name);
+        var obj = ComponentSession.Child(parent, name);
         obj.Add(new UiRect { size = new Vector2(300, 300) }).Placement.LocalPosition = new Vector3(x, y, 0f);
         return obj;
     }
@@ -76,7 +76,7 @@ public sealed class OutfitSelectionTests : IDisposable
         drop.nameOfArea = name;
         var output = level.Point(Enums.CollectPoint, at: new Vector3(0f, 0f, 8f));
         var place = new TraningPlaceCTRL { collectingCheerLeaders = output, timeToFinish = 1f, traningName = name + "Speed" };
-        var placeObject = GameSession.Child(drop.Owner, "Place");
+        var placeObject = ComponentSession.Child(drop.Owner, "Place");
         placeObject.Add(place);
         var starter = (LevelSystemStarter)drop.Owner.Add(new LevelSystemStarter { level1selectionUi = selection.uiSelection, traninigPlace = place, pass = pass });
         return new Point(drop, place, starter);
@@ -264,5 +264,50 @@ public sealed class OutfitSelectionTests : IDisposable
         later.level1Char = selection.level1_son;
         Session.Frame();
         Assert.Same(selection.level1_ilk, later.level1Char);
+    }
+
+    [Fact]
+    public void Confirming_an_option_without_a_model_still_frees_the_place_and_the_cheerleaders_keep_their_outfit()
+    {
+        var point = DropPoint();
+        var girl = level.Girl(Level.Level0, new Vector3(20f, 0f, 0f));
+        var worn = Model("default");
+        girl.level1Char = worn;
+        DropTwo(point);
+        selection.level1_orta = null;
+
+        selection.SelectIndex(2);
+        selection.Level_1_CharSelection();
+
+        Assert.True(point.Place.Enabled);
+        Assert.Equal(10, Session.Preferences.GetInt(SaveKeys.SelectedChar(1)));
+        Assert.Equal(1, Session.Preferences.GetInt(SaveKeys.SelectedIndex(1)));
+        Assert.Same(worn, girl.level1Char);
+        Session.Seconds(0.3);
+        Assert.False(selection.uiSelection!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Later_drops_while_the_screen_waits_for_a_choice_keep_the_place_off_until_an_outfit_is_chosen()
+    {
+        var point = DropPoint();
+        DropTwo(point);
+        Assert.False(point.Place.Enabled);
+
+        // The player comes back with more, and the hired worker drops too, before anybody picks.
+        point.Starter.CheckLevelSystem("dressss");
+        point.Starter.CheckLevelSystem("dressss");
+        Session.Seconds(3);
+        Assert.False(point.Place.Enabled);
+        Assert.False(point.Place.isTraningNow);
+
+        selection.SelectIndex(1);
+        selection.Level_1_CharSelection();
+        Assert.True(point.Place.Enabled);
+
+        // From then on every drop simply switches it on.
+        point.Place.Enabled = false;
+        point.Starter.CheckLevelSystem("dressss");
+        Assert.True(point.Place.Enabled);
     }
 }
