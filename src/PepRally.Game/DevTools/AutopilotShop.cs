@@ -60,6 +60,21 @@ public sealed class AutopilotShop
         return best;
     }
 
+    /// <summary>Share of a pad's price in hand from which the money is kept for the pad rather than spent on upgrades.</summary>
+    public const float SaveFrom = 0.5f;
+
+    /// <summary>Whether a shown pad is more than half paid for by the money in hand (and not yet wholly): then it is saved for.</summary>
+    public bool SavingForPad(IPreferenceStore prefs)
+    {
+        float money = Money();
+        for (int i = 0; i < pads.Count; i++)
+        {
+            int price = OpenPrice(pads[i], prefs);
+            if (price != int.MaxValue && price > money && money >= price * SaveFrom) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest shown station with a step the money covers.</summary>
     public SceneObject? PickStation(AutopilotSetAside aside, IPreferenceStore prefs, double now, Vector3 from)
     {
