@@ -57,6 +57,7 @@ public sealed class UiRect : Component
     internal Vector2 SizeUnder(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + size;
 
     /// <summary>The pivot's offset from the anchor reference; a two-way view on the local position.</summary>
+    [Derived]
     public Vector2 AnchoredPosition
     {
         get
