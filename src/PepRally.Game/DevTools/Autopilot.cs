@@ -55,10 +55,7 @@ public sealed class Autopilot
 
     private readonly Runtime runtime;
     private readonly IRandomSource random;
-    private readonly List<CollectCheerLeaders> points = new();
-    private readonly List<CollectCheerLeaders> collectPoints = new();
-    private readonly List<CollectCheerLeaders> dropPoints = new();
-    private readonly List<MoneyManager> moneyStacks = new();
+    private readonly AutopilotRoad road = new();
     private readonly AutopilotShop shop = new();
     private readonly List<CollectedPeople> groups = new();
     private readonly AutopilotOutfits outfits = new();
@@ -69,10 +66,9 @@ public sealed class Autopilot
     private double nextRelist;
     private SceneObject? player;
     private CollectedPeople? group;
-    private Vector3 areaMin;
-    private Vector3 areaMax;
     private SceneObject? target;
     private PayPad? targetPad;
+    private MoneyManager? targetStack;
     private Volume? targetVolume;
     private Vector3 goalPoint;
     private double nextThink;
@@ -208,10 +204,12 @@ public sealed class Autopilot
         return to.X * to.X + to.Z * to.Z < 0.16f;
     }
 
-    /// <summary>A pad is stood on until it is paid (or the money runs dry); any other target is a short stop.</summary>
+    /// <summary>A pad is stood on until it is paid (or the money runs dry), a stack until it is bare; any other target is a short stop.</summary>
     private bool VisitOver(double now)
     {
         double stood = now - arrivedAt;
+        // A stack hands its bills over one a frame: stay till the last is taken.
+        if (targetStack is not null) return stood >= OutfitPause && (targetStack.moneyList.Count == 0 || stood >= LongestPadStand);
         if (targetPad is null) return stood >= OutfitPause;
         if (stood >= PayPad.WaitBeforeBuy + 0.5 && AutopilotShop.Money() <= 0f) return true;
         return stood >= LongestPadStand;
@@ -238,14 +236,11 @@ public sealed class Autopilot
         nextRelist = now + 1.0;
         player = null;
         group = null;
-        points.Clear();
-        collectPoints.Clear();
-        dropPoints.Clear();
-        moneyStacks.Clear();
         groups.Clear();
         setAside.Clear();
         target = null;
         targetPad = null;
+        targetStack = null;
         targetVolume = null;
         arrivedAt = -1;
         nextThink = now;
@@ -265,27 +260,7 @@ public sealed class Autopilot
             player = group.Owner;
             break;
         }
-        scene.CollectAll(points, includeInactive: true);
-        for (int i = 0; i < points.Count; i++)
-        {
-            var point = points[i];
-            // A re-drop area is the player's parking place: nothing there moves the game on.
-            if (point.isReDropArea) continue;
-            if (point.myEnum == Enums.CollectPoint) collectPoints.Add(point);
-            else dropPoints.Add(point);
-        }
-        scene.CollectAll(moneyStacks, includeInactive: true);
-
-        areaMin = player?.Position ?? Vector3.Zero;
-        areaMax = areaMin;
-        for (int i = 0; i < points.Count; i++) Grow(points[i].Owner.Position);
-        for (int i = 0; i < moneyStacks.Count; i++) Grow(moneyStacks[i].Owner.Position);
-    }
-
-    private void Grow(Vector3 p)
-    {
-        areaMin = Vector3.Min(areaMin, p);
-        areaMax = Vector3.Max(areaMax, p);
+        road.Refresh(scene, player?.Position ?? Vector3.Zero);
     }
 
     private void Choose(double now, Vector3 position)
@@ -304,47 +279,25 @@ public sealed class Autopilot
         else if (now - lastUpgradeTrip >= UpgradeEvery && !shop.SavingForPad(prefs) && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
         if (best is not null) bestCost = 0f;
 
-        if (best is null && carried.Count > 0)
+        // Bills that would buy something on sale are fetched before anything else is carried.
+        if (best is null && (best = road.StackToFetch(true, AutopilotShop.Money(), shop.CheapestOnSale(prefs), setAside, now, position)) is not null)
         {
-            for (int i = 0; i < dropPoints.Count; i++)
-            {
-                var drop = dropPoints[i];
-                if (!setAside.Usable(drop.Owner, now) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
-                Consider(drop.Owner, position, 0f, ref best, ref bestCost);
-            }
-            if (best is not null) goal = AutopilotGoal.Drop;
+            goal = AutopilotGoal.Money;
+            bestCost = 0f;
         }
 
-        if (room)
+        if (best is null && carried.Count > 0 && (best = road.BestDrop(carried, setAside, now, position, out bestCost)) is not null) goal = AutopilotGoal.Drop;
+
+        // With some carried already, a pick-up is only worth it when it weighs less than the drop.
+        if (room && (best is null || goal == AutopilotGoal.Drop)
+            && road.BestCollect(group.maxCollectedPeople - carried.Count, setAside, now, position, out float collectCost) is { } collect
+            && (best is null || collectCost < bestCost))
         {
-            // With some carried already, a pick-up is only worth it when it is nearer than the drop.
-            float dropCost = bestCost;
-            SceneObject? collect = null;
-            float collectCost = float.MaxValue;
-            for (int i = 0; i < collectPoints.Count; i++)
-            {
-                var point = collectPoints[i];
-                if (!setAside.Usable(point.Owner, now) || point.waitingPoeple.Count == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
-                Consider(point.Owner, position, -point.waitingPoeple.Count * 0.5f, ref collect, ref collectCost);
-            }
-            if (collect is not null && (best is null || (goal == AutopilotGoal.Drop && collectCost < dropCost)))
-            {
-                best = collect;
-                bestCost = collectCost;
-                goal = AutopilotGoal.Collect;
-            }
+            best = collect;
+            goal = AutopilotGoal.Collect;
         }
 
-        if (best is null)
-        {
-            for (int i = 0; i < moneyStacks.Count; i++)
-            {
-                var stack = moneyStacks[i];
-                if (!setAside.Usable(stack.Owner, now) || stack.moneyList.Count == 0) continue;
-                Consider(stack.Owner, position, -stack.moneyList.Count * 0.2f, ref best, ref bestCost);
-            }
-            if (best is not null) goal = AutopilotGoal.Money;
-        }
+        if (best is null && (best = road.StackToFetch(false, 0f, int.MaxValue, setAside, now, position)) is not null) goal = AutopilotGoal.Money;
 
         if (best is null)
         {
@@ -354,29 +307,6 @@ public sealed class Autopilot
         Goal = goal;
         if (best == previous) return;
         Aim(best, best.Get<Volume>(), best.Position, now, position);
-    }
-
-    private static bool Carries(List<SceneObject> carried, Level tier)
-    {
-        for (int i = 0; i < carried.Count; i++)
-        {
-            var girl = carried[i].Get<FollowingGuyController>();
-            if (girl is not null && girl.my_cheerLeader_Level == tier) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Only cheerleaders that a drop point with room still takes are worth carrying.</summary>
-    private bool SomeoneTakes(SceneObject waiting)
-    {
-        var girl = waiting.Get<FollowingGuyController>();
-        if (girl is null) return false;
-        for (int i = 0; i < dropPoints.Count; i++)
-        {
-            var drop = dropPoints[i];
-            if (drop.Owner.ActiveInHierarchy && drop.levelOfGirl == girl.my_cheerLeader_Level && drop.waitingPoeple.Count < drop.maxNumber) return true;
-        }
-        return false;
     }
 
     /// <summary>Keeps <paramref name="candidate"/> when its walk (less <paramref name="bonus"/>) is the shortest yet.</summary>
@@ -394,9 +324,9 @@ public sealed class Autopilot
         Goal = AutopilotGoal.Wander;
         strollOver = false;
         var spot = new Vector3(
-            random.Float(areaMin.X - 1f, areaMax.X + 1f),
+            random.Float(road.AreaMin.X - 1f, road.AreaMax.X + 1f),
             position.Y,
-            random.Float(areaMin.Z - 1f, areaMax.Z + 1f));
+            random.Float(road.AreaMin.Z - 1f, road.AreaMax.Z + 1f));
         Aim(null, null, spot, now, position);
         // A stroll lasts a little while before the next choice.
         nextThink = now + 2.0;
@@ -406,6 +336,7 @@ public sealed class Autopilot
     {
         target = obj;
         targetPad = Goal == AutopilotGoal.Pad ? obj?.Get<PayPad>() : null;
+        targetStack = Goal == AutopilotGoal.Money ? obj?.Get<MoneyManager>() : null;
         targetVolume = volume;
         goalPoint = point;
         arrivedAt = -1;
