@@ -19,7 +19,8 @@ namespace PepRally.Game.DevTools;
 /// Every so often it thinks: stand on the cheapest shown pay pad whose price the money covers
 /// (until it is paid), pick up waiting cheerleaders while the player has room (only of a tier some
 /// drop point still takes), drop carried ones at the point of their tier, take the bills off a
-/// money stack, now and then buy the next step at an affordable upgrade station, or else stroll.
+/// money stack, now and then buy the next step at an affordable upgrade station (but once the money
+/// half covers a shown pad, that half is kept for it), or else stroll.
 /// Inside the target's trigger it lets go of the stick. A target that does not get closer for a
 /// few seconds is set aside for a while. An open outfit screen (any of the five) gets an option and
 /// its confirm clicked; a level-end screen gets its claim (or its move-on) tapped after a moment,
@@ -63,6 +64,7 @@ public sealed class Autopilot
     private readonly AutopilotOutfits outfits = new();
     private readonly AutopilotLevelEnd levelEnd = new();
     private readonly AutopilotSetAside setAside = new();
+    private readonly AutopilotRoute route = new();
     private bool listsStale = true;
     private double nextRelist;
     private SceneObject? player;
@@ -165,8 +167,9 @@ public sealed class Autopilot
             return;
         }
 
-        var to = goalPoint - position;
-        float distance = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        // Round walls and barriers along a planned walk; progress is the walk still ahead.
+        var waypoint = route.Waypoint(runtime, position, goalPoint, now);
+        float distance = route.Remaining(position, goalPoint);
         if (distance < bestDistance - Progress)
         {
             bestDistance = distance;
@@ -180,11 +183,21 @@ public sealed class Autopilot
             return;
         }
 
+        var toCorner = waypoint - new Vector2(position.X, position.Z);
+        var way = toCorner / MathF.Max(toCorner.Length(), 1e-6f);
+        // A pad it does not mean to buy takes money from a body that lingers on it for a second:
+        // walk round it, along its edge, instead of across it.
+        if (shop.PadUnder(position, targetPad, runtime.Preferences) is { } stray) way = AutopilotSteering.Around(way, position, stray.Owner.Position);
+        Steer(way);
+    }
+
+    private void Steer(Vector2 way)
+    {
         var camera = MainCamera.Find(runtime);
         var forward = camera?.Placement.Forward ?? Vector3.UnitZ;
         var right = camera?.Placement.Right ?? Vector3.UnitX;
-        var stick = AutopilotSteering.StickFor(forward, right, new Vector2(to.X, to.Z) / MathF.Max(distance, 1e-6f));
-        input.SetAxes(stick.X, stick.Y);
+        var stick = AutopilotSteering.StickFor(forward, right, way);
+        runtime.Input.SetAxes(stick.X, stick.Y);
     }
 
     private bool Arrived(Vector3 position)
@@ -288,7 +301,7 @@ public sealed class Autopilot
 
         var prefs = runtime.Preferences;
         if ((best = shop.PickPad(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Pad;
-        else if (now - lastUpgradeTrip >= UpgradeEvery && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
+        else if (now - lastUpgradeTrip >= UpgradeEvery && !shop.SavingForPad(prefs) && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
         if (best is not null) bestCost = 0f;
 
         if (best is null && carried.Count > 0)
@@ -396,8 +409,8 @@ public sealed class Autopilot
         targetVolume = volume;
         goalPoint = point;
         arrivedAt = -1;
-        var d = point - position;
-        bestDistance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        route.Clear();
+        bestDistance = float.MaxValue;
         bestAt = now;
     }
 }
