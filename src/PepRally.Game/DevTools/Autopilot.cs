@@ -5,6 +5,7 @@ using PepRally.Engine.Physics;
 using PepRally.Engine.Scenes;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
+using PepRally.Game.Presentation;
 
 namespace PepRally.Game.DevTools;
 
@@ -55,14 +56,17 @@ public sealed class Autopilot
 
     private readonly Runtime runtime;
     private readonly IRandomSource random;
-    private readonly AutopilotRoad road = new();
-    private readonly AutopilotShop shop = new();
+    private readonly NextGoalFinder level = new();
+    private readonly Func<SceneObject, bool> usable;
     private readonly List<CollectedPeople> groups = new();
     private readonly AutopilotOutfits outfits = new();
     private readonly AutopilotLevelEnd levelEnd = new();
     private readonly AutopilotSetAside setAside = new();
     private readonly AutopilotRoute route = new();
     private bool listsStale = true;
+    private double thinkNow;
+    private Vector3 areaMin;
+    private Vector3 areaMax;
     private double nextRelist;
     private SceneObject? player;
     private CollectedPeople? group;
@@ -83,6 +87,8 @@ public sealed class Autopilot
     {
         this.runtime = runtime;
         random = new SeededRandom(seed);
+        // One test for every question of a choice, made once: a place just visited or given up on waits.
+        usable = obj => setAside.Usable(obj, thinkNow);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -147,7 +153,7 @@ public sealed class Autopilot
         var position = player.Position;
         if (target is not null && !SceneObject.IsAlive(target)) Choose(now, position);
         // The pad aimed at is paid (often before the walk reached its middle): on to the next thing.
-        if (targetPad is not null && AutopilotShop.OpenPrice(targetPad, runtime.Preferences) == int.MaxValue)
+        if (targetPad is not null && NextGoalFinder.OpenPrice(targetPad, runtime.Preferences) == int.MaxValue)
         {
             PadsBought++;
             targetPad = null;
@@ -183,7 +189,7 @@ public sealed class Autopilot
         var way = toCorner / MathF.Max(toCorner.Length(), 1e-6f);
         // A pad it does not mean to buy takes money from a body that lingers on it for a second:
         // walk round it, along its edge, instead of across it.
-        if (shop.PadUnder(position, targetPad, runtime.Preferences) is { } stray) way = AutopilotSteering.Around(way, position, stray.Owner.Position);
+        if (AutopilotShop.PadUnder(level, position, targetPad, runtime.Preferences) is { } stray) way = AutopilotSteering.Around(way, position, stray.Owner.Position);
         Steer(way);
     }
 
@@ -249,7 +255,7 @@ public sealed class Autopilot
         // The screens keep their own clocks across a relist of the same scene.
         if (newScene || !outfits.Listed) outfits.Refresh(scene);
         if (newScene || !levelEnd.Listed) levelEnd.Refresh(runtime.Scenes.Kept, scene);
-        shop.Refresh(scene);
+        level.Refresh(scene);
         if (scene is null) return;
 
         scene.CollectAll(groups);
@@ -260,7 +266,16 @@ public sealed class Autopilot
             player = group.Owner;
             break;
         }
-        road.Refresh(scene, player?.Position ?? Vector3.Zero);
+        areaMin = areaMax = player?.Position ?? Vector3.Zero;
+        for (int i = 0; i < level.CollectPoints.Count; i++) Grow(level.CollectPoints[i].Owner.Position);
+        for (int i = 0; i < level.DropPoints.Count; i++) Grow(level.DropPoints[i].Owner.Position);
+        for (int i = 0; i < level.Stacks.Count; i++) Grow(level.Stacks[i].Owner.Position);
+    }
+
+    private void Grow(Vector3 p)
+    {
+        areaMin = Vector3.Min(areaMin, p);
+        areaMax = Vector3.Max(areaMax, p);
     }
 
     private void Choose(double now, Vector3 position)
@@ -274,30 +289,29 @@ public sealed class Autopilot
         var goal = AutopilotGoal.Wander;
         float bestCost = float.MaxValue;
 
+        // What the level offers is the next-goal guide's own reading; the autopilot adds its habits:
+        // upgrade trips now and then (keeping half a pad's price once it has it), and a drop or a
+        // pick-up weighed against each other.
         var prefs = runtime.Preferences;
-        if ((best = shop.PickPad(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Pad;
-        else if (now - lastUpgradeTrip >= UpgradeEvery && !shop.SavingForPad(prefs) && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
+        float money = AutopilotShop.Money();
+        thinkNow = now;
+        if ((best = level.CheapestPad(money, prefs, position, usable)?.Owner) is not null) goal = AutopilotGoal.Pad;
+        else if (now - lastUpgradeTrip >= UpgradeEvery && !AutopilotShop.SavingForPad(level, prefs) && (best = level.Station(money, prefs, position, usable)) is not null) goal = AutopilotGoal.Upgrade;
+        else if ((best = level.StackThatBuys(money, prefs, position, usable)?.Owner) is not null) goal = AutopilotGoal.Money;
         if (best is not null) bestCost = 0f;
 
-        // Bills that would buy something on sale are fetched before anything else is carried.
-        if (best is null && (best = road.StackToFetch(true, AutopilotShop.Money(), shop.CheapestOnSale(prefs), setAside, now, position)) is not null)
-        {
-            goal = AutopilotGoal.Money;
-            bestCost = 0f;
-        }
-
-        if (best is null && carried.Count > 0 && (best = road.BestDrop(carried, setAside, now, position, out bestCost)) is not null) goal = AutopilotGoal.Drop;
+        if (best is null && carried.Count > 0 && (best = level.DropFor(carried, position, out bestCost, usable)?.Owner) is not null) goal = AutopilotGoal.Drop;
 
         // With some carried already, a pick-up is only worth it when it weighs less than the drop.
         if (room && (best is null || goal == AutopilotGoal.Drop)
-            && road.BestCollect(group.maxCollectedPeople - carried.Count, setAside, now, position, out float collectCost) is { } collect
+            && level.Waiting(position, group.maxCollectedPeople - carried.Count, out float collectCost, usable) is { } collect
             && (best is null || collectCost < bestCost))
         {
-            best = collect;
+            best = collect.Owner;
             goal = AutopilotGoal.Collect;
         }
 
-        if (best is null && (best = road.StackToFetch(false, 0f, int.MaxValue, setAside, now, position)) is not null) goal = AutopilotGoal.Money;
+        if (best is null && (best = level.RichestStack(position, usable)?.Owner) is not null) goal = AutopilotGoal.Money;
 
         if (best is null)
         {
@@ -309,24 +323,14 @@ public sealed class Autopilot
         Aim(best, best.Get<Volume>(), best.Position, now, position);
     }
 
-    /// <summary>Keeps <paramref name="candidate"/> when its walk (less <paramref name="bonus"/>) is the shortest yet.</summary>
-    public static void Consider(SceneObject candidate, Vector3 from, float bonus, ref SceneObject? best, ref float bestCost)
-    {
-        var d = candidate.Position - from;
-        float cost = MathF.Sqrt(d.X * d.X + d.Z * d.Z) + bonus;
-        if (cost >= bestCost) return;
-        bestCost = cost;
-        best = candidate;
-    }
-
     private void Wander(double now, Vector3 position)
     {
         Goal = AutopilotGoal.Wander;
         strollOver = false;
         var spot = new Vector3(
-            random.Float(road.AreaMin.X - 1f, road.AreaMax.X + 1f),
+            random.Float(areaMin.X - 1f, areaMax.X + 1f),
             position.Y,
-            random.Float(road.AreaMin.Z - 1f, road.AreaMax.Z + 1f));
+            random.Float(areaMin.Z - 1f, areaMax.Z + 1f));
         Aim(null, null, spot, now, position);
         // A stroll lasts a little while before the next choice.
         nextThink = now + 2.0;
