@@ -4,13 +4,16 @@ namespace PepRally.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks: `dotnet run -c Release --project bench/PepRally.Benchmarks -- --filter '*'`;
-/// `-- soak [minutes]` runs the autopilot soak on every level instead.
+/// `-- soak [minutes]` runs the autopilot soak on every level instead, `-- pace` the pace report,
+/// `-- stress [size] [minutes]` plays the logic stress scene and prints its frame times and allocations.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "soak") return AutopilotSoak.Run(args);
+        if (args.Length > 0 && args[0] == "pace") return Pace.PaceReport.Run(args);
+        if (args.Length > 0 && args[0] == "stress") return Stress.StressPlay.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

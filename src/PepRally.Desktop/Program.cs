@@ -16,6 +16,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = new StartupTimeline();
+        startup.Mark("main");
         var (options, error) = LaunchParser.Parse(args);
         if (options is null)
         {
@@ -33,6 +35,7 @@ public static class Program
         // build can never touch the player's progress.
         var buildList = BuildList(options, Console.Error);
         if (buildList is null) return 1;
+        startup.Mark("content");
 
         string dataFolder;
         try
@@ -51,7 +54,7 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return 3;
         }
-        return new GameHost(buildList, options, dataFolder).Run(Console.Out, Console.Error);
+        return new GameHost(buildList, options, dataFolder, startup: startup).Run(Console.Out, Console.Error);
     }
 
     /// <summary>

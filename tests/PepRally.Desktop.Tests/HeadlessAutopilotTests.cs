@@ -16,7 +16,7 @@ public sealed class HeadlessAutopilotTests
         var folder = Directory.CreateTempSubdirectory("peprally-autopilot-").FullName;
         try
         {
-            var (options, error) = LaunchParser.Parse(new[] { "--headless", "--autopilot", "--frames", "1800", "--level", "1" });
+            var (options, error) = LaunchParser.Parse(new[] { "--headless", "--autopilot", "--frames", "1800", "--level", "2" });
             Assert.Null(error);
             var buildList = Program.BuildList(options!, TextWriter.Null)!;
             var output = new StringWriter();

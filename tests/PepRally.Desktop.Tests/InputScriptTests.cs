@@ -60,15 +60,20 @@ public sealed class InputScriptTests
         Assert.Equal(Vector2.Zero, script.Apply(devices, 3.0).Keys);
     }
 
-    [Fact]
-    public void A_scripted_headless_run_at_another_level_taps_the_money_button_and_keeps_the_saved_level()
+    [Theory]
+    [InlineData(true, 30f)]
+    [InlineData(false, 0f)]
+    public void A_scripted_run_at_another_level_earns_from_the_money_button_only_for_a_tester_and_keeps_the_saved_level(bool dev, float earned)
     {
         Reset();
         var folder = Directory.CreateTempSubdirectory("peprally-script-").FullName;
         try
         {
             // "+10 $" of the level test controls, at the bottom of a 1280x720 window.
-            var (options, error) = LaunchParser.Parse(new[] { "--headless", "--frames", "120", "--level", "2", "--script", "tap 390,655@1.0" });
+            // A player's run has no test controls: the same tap lands on the level and earns nothing.
+            var args = new List<string> { "--headless", "--frames", "120", "--level", "3", "--script", "tap 390,655@1.0" };
+            if (dev) args.Add("--dev");
+            var (options, error) = LaunchParser.Parse(args);
             Assert.Null(error);
             var buildList = Program.BuildList(options!, TextWriter.Null)!;
             var output = new StringWriter();
@@ -78,7 +83,8 @@ public sealed class InputScriptTests
             Assert.True(exit == 0, output.ToString());
             Assert.Contains("scene 'ice_rink' (build index 2)", output.ToString(), StringComparison.Ordinal);
             using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "progress.json")));
-            Assert.Equal(30f, saved.RootElement.GetProperty("floats").GetProperty(SaveKeys.Score).GetSingle());
+            var floats = saved.RootElement.GetProperty("floats");
+            Assert.Equal(earned, floats.TryGetProperty(SaveKeys.Score, out var score) ? score.GetSingle() : 0f);
             Assert.Equal(0, saved.RootElement.GetProperty("ints").GetProperty(SaveKeys.Level).GetInt32());
         }
         finally

@@ -8,7 +8,7 @@ public class LaunchParserTests
     {
         { "", "level - data - frames - shot - at 1 flags -" },
         { "--level 2", "level 2 data - frames - shot - at 1 flags -" },
-        { "--level=0 --data-dir /tmp/p", "level 0 data /tmp/p frames - shot - at 1 flags -" },
+        { "--level=1 --data-dir /tmp/p", "level 1 data /tmp/p frames - shot - at 1 flags -" },
         { "--headless --frames 120", "level - data - frames 120 shot - at 1 flags headless" },
         { "--screenshot out.PNG --at 2.5", "level - data - frames - shot out.PNG at 2.5 flags -" },
         { "--screenshot=a.png --at=0", "level - data - frames - shot a.png at 0 flags -" },
@@ -18,6 +18,8 @@ public class LaunchParserTests
         { "--level 1 --autopilot --screenshot a.png --at 40", "level 1 data - frames - shot a.png at 40 flags autopilot" },
         { "--headless --autopilot --frames 600", "level - data - frames 600 shot - at 1 flags headless autopilot" },
         { "--reset-progress --check-content --help", "level - data - frames - shot - at 1 flags reset check help" },
+        { "--dev", "level - data - frames - shot - at 1 flags dev" },
+        { "--dev --headless --level 3 --frames 60", "level 3 data - frames 60 shot - at 1 flags headless dev" },
     };
 
     [Theory]
@@ -36,12 +38,14 @@ public class LaunchParserTests
         { "--levels 2", "unknown option '--levels'; see --help" },
         { "--level", "--level needs a value" },
         { "--level --demo", "--level needs a value" },
-        { "--level -1", "--level needs a build index (a whole number of 0 or more), not '-1'" },
-        { "--level two", "--level needs a build index (a whole number of 0 or more), not 'two'" },
+        { "--level -1", "--level needs a level number as the HUD shows it (1 or more), not '-1'" },
+        { "--level 0", "--level needs a level number as the HUD shows it (1 or more), not '0'" },
+        { "--level two", "--level needs a level number as the HUD shows it (1 or more), not 'two'" },
         { "--level 1 --level 2", "--level is given twice" },
         { "--demo=yes", "--demo takes no value" },
         { "--autopilot=on", "--autopilot takes no value" },
         { "--autopilot --autopilot", "--autopilot is given twice" },
+        { "--dev=1", "--dev takes no value" },
         { "--data-dir=", "--data-dir needs a folder" },
         { "--frames 0", "--frames needs a whole number of 1 or more, not '0'" },
         { "--frames 1.5", "--frames needs a whole number of 1 or more, not '1.5'" },
@@ -81,6 +85,7 @@ public class LaunchParserTests
         if (o.ResetProgress) flags.Add("reset");
         if (o.CheckContent) flags.Add("check");
         if (o.Help) flags.Add("help");
+        if (o.Dev) flags.Add("dev");
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"level {o.Level?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} data {o.DataDir ?? "-"} frames {o.Frames?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} shot {o.Screenshot ?? "-"} at {o.ScreenshotAt} flags {(flags.Count == 0 ? "-" : string.Join(' ', flags))}");
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using PepRally.Engine.Input;
+using PepRally.Engine.Haptics;
 
 namespace PepRally.Desktop.Devices;
 

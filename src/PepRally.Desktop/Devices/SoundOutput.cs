@@ -5,10 +5,12 @@ using Raylib_cs;
 namespace PepRally.Desktop.Devices;
 
 /// <summary>
-/// The audio device. It opens once; when no device opens the game runs silent and says so once on
-/// stderr, and every later sound call is skipped. Each frame the master volume follows the game:
-/// full while the sound switch is on and an active, enabled audio listener exists, silent
-/// otherwise (the volume is only set when that answer changes).
+/// The audio device. It opens once, quietly (<see cref="QuietAudio"/>); when no device opens the game
+/// runs silent and says so in one line on stderr, and every later sound call is skipped. With a device
+/// the game's sounds are made at once (<see cref="SoundBank"/>). Each frame the master volume follows
+/// the game, full while the sound switch is on and an active, enabled audio listener exists and silent
+/// otherwise (set only when that answer changes), and the sounds the game asked for are played. The
+/// requests are cleared every frame, device or not.
 /// </summary>
 public sealed class SoundOutput : IDisposable
 {
@@ -17,14 +19,19 @@ public sealed class SoundOutput : IDisposable
     private float volume = -1f;
     private AudioListener? listener;
     private long nextSearch;
+    private readonly SoundBank? bank;
 
     /// <summary>Opens the device; <paramref name="wanted"/> false skips it (headless runs, tests).</summary>
     public SoundOutput(bool wanted, TextWriter errors)
     {
         if (!wanted) return;
-        Raylib.InitAudioDevice();
-        Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) errors.WriteLine("no audio device: the game runs silent");
+        Ready = QuietAudio.Open();
+        if (!Ready)
+        {
+            errors.WriteLine("no audio device: the game runs silent");
+            return;
+        }
+        bank = new SoundBank();
     }
 
     public bool Ready { get; }
@@ -54,15 +61,24 @@ public sealed class SoundOutput : IDisposable
 
     public void Update(Runtime runtime)
     {
-        if (!Ready) return;
+        if (bank is null)
+        {
+            runtime.Sounds.ClearPending();
+            return;
+        }
         float wanted = Audible(runtime) ? 1f : 0f;
-        if (wanted == volume) return;
-        volume = wanted;
-        Raylib.SetMasterVolume(wanted);
+        if (wanted != volume)
+        {
+            volume = wanted;
+            Raylib.SetMasterVolume(wanted);
+        }
+        bank.Play(runtime.Sounds, runtime.Time.RealTime);
+        bank.Feed();
     }
 
     public void Dispose()
     {
+        bank?.Dispose();
         if (Ready) Raylib.CloseAudioDevice();
     }
 }

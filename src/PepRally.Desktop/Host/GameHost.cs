@@ -51,12 +51,14 @@ public sealed class GameHost
     private readonly FrameStatsOverlay statsOverlay = new();
     private readonly PointerInput input = new();
     private readonly ShakeVibration shake;
+    private readonly StartupTimeline startup;
     private Runtime? runtime;
     private Autopilot? autopilot;
     private bool quit;
 
-    public GameHost(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, string? contentFolder = null)
+    public GameHost(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, string? contentFolder = null, StartupTimeline? startup = null)
     {
+        this.startup = startup ?? new StartupTimeline();
         this.buildList = buildList;
         this.options = options;
         this.dataFolder = dataFolder;
@@ -78,6 +80,7 @@ public sealed class GameHost
         }
         using (session)
         {
+            startup.Mark("first scene");
             runtime = session.Runtime;
             var rt = runtime;
             if (options.Autopilot)
@@ -101,12 +104,14 @@ public sealed class GameHost
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             runtime.Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+            startup.Mark("window");
             if (options.ShowJoystick) input.HeldPush = Vector2.Normalize(new Vector2(0.8f, -0.6f)) * 0.85f;
 
             // Scripted runs (screenshots, measured frames) play no sound, so they open no audio device.
             var sound = new SoundOutput(wanted: !Scripted, errors);
             var fonts = new FontSet(Path.Combine(contentFolder, "fonts"));
             var renderer = new SceneRenderer(contentFolder, fonts, runtime.Log);
+            startup.Mark("renderer");
             string? screenshotError;
             bool screenshotWritten;
             try
@@ -122,7 +127,11 @@ public sealed class GameHost
                 session.Close();
             }
 
-            if (options.Frames is not null) output.WriteLine(stats.Summary());
+            if (options.Frames is not null)
+            {
+                output.WriteLine(stats.Summary());
+                output.WriteLine($"start-up, seconds after the process started: {startup}");
+            }
             if (screenshotError is not null)
             {
                 errors.WriteLine($"PepRally: {screenshotError}");
@@ -186,7 +195,13 @@ public sealed class GameHost
             Raylib.EndDrawing();
             double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
 
-            stats.Add(frameMs, updateMs, drawMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            stats.Add(frameMs, updateMs, drawMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, renderer.Shapes.DrawCalls);
+            // The start-up figure: from the process's start to the end of the first frame shown.
+            if (frames == 0)
+            {
+                startup.Mark("first frame");
+                stats.FirstFrameSeconds = startup.Marks[^1].Seconds;
+            }
             frames++;
             if (options.Frames is { } limit && frames >= limit) break;
         }

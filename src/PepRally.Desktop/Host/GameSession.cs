@@ -1,8 +1,9 @@
 using PepRally.Desktop.Launch;
 using PepRally.Engine.Core;
-using PepRally.Engine.Input;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Host;
@@ -35,10 +36,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Builds the session, or says why it cannot start (a level outside the build list).</summary>
     public static (GameSession? Session, string? Error) Start(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, IVibrationDevice vibration)
     {
-        int level = options.Level ?? 0;
         if (buildList.Count == 0) return (null, "there is no scene to run");
-        if (level >= buildList.Count)
-            return (null, $"--level {level} is outside the build list ({buildList.Count} scene{(buildList.Count == 1 ? "" : "s")}: 0..{buildList.Count - 1})");
+        if (options.Level is { } number && number > buildList.Count)
+            return (null, $"--level {number} is past the last level ({buildList.Count} level{(buildList.Count == 1 ? "" : "s")}: 1..{buildList.Count})");
 
         var log = new EngineLog();
         var logFile = OpenLogFile(dataFolder);
@@ -47,15 +47,17 @@ public sealed class GameSession : IDisposable
         if (store.Warning is not null) Console.Error.WriteLine(store.Warning);
         var hooks = new ShutdownHooks(store, Console.Error);
         var runtime = new Runtime(store, log: log) { Vibration = vibration };
+        runtime.System<TesterSwitch>().On = options.Dev;
         runtime.Scenes.SetBuildList(buildList);
         // The first scene always comes first: it holds the level manager that every level reaches.
         // The manager then loads the asked level on its first frame; without one (the showcase)
         // the asked scene is loaded straight away.
         runtime.Boot(0);
-        if (options.Level is { } asked && asked != 0)
+        // An asked level wins over the saved one, the first level included.
+        if (options.LevelBuildIndex is { } asked)
         {
             if (UIManager.Instance is { } manager && Component.IsAlive(manager)) manager.StartAt(asked);
-            else runtime.Scenes.LoadNow(asked);
+            else if (asked != 0) runtime.Scenes.LoadNow(asked);
         }
         return (new GameSession(runtime, store, hooks, logFile), null);
     }

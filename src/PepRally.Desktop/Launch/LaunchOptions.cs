@@ -11,8 +11,17 @@ public sealed record LaunchOptions
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
 
-    /// <summary>Build index of the scene to start at; null lets the game choose (index 0 for now).</summary>
+    /// <summary>
+    /// The level to start at, counted as the HUD counts it (1 is the first level, build index 0);
+    /// null lets the saved progress choose.
+    /// </summary>
     public int? Level { get; init; }
+
+    /// <summary>Build index of <see cref="Level"/>, or null when no level was asked for.</summary>
+    public int? LevelBuildIndex => Level - 1;
+
+    /// <summary>A tester's run (--dev): the levels show their test controls.</summary>
+    public bool Dev { get; init; }
 
     /// <summary>Folder for the saved progress and the log, instead of the user's data folder.</summary>
     public string? DataDir { get; init; }

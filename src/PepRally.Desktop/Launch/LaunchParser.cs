@@ -18,8 +18,8 @@ public static class LaunchParser
         Usage: PepRally [options]
 
           --help                  show this text and stop
-          --level N               start this run at the level with build index N (saved progress
-                                  keeps its own level)
+          --level N               start this run at level N as the HUD counts it (1 is the first
+                                  level; saved progress keeps its own level)
           --data-dir DIR          keep saved progress and the log in DIR
           --reset-progress        move the saved progress aside and start afresh (no question asked)
           --check-content         check every shipped content file and stop (no window)
@@ -34,6 +34,8 @@ public static class LaunchParser
           --uncapped              do not hold the window to 60 frames a second (for measuring)
           --no-shake              no camera shake in place of vibration
           --show-joystick         hold the joystick pushed from the start (for screenshots)
+          --dev                   tester's run: show the test controls (+10 $, WIN, LOSE) along
+                                  the bottom of every level
           --autopilot             let the game play itself (soak tests, showcases); in the window
                                   the first touch of the mouse, the keys or a pad takes over
           --script "STEPS"        play scripted input: "tap X,Y@T; walk H,V@FROM-TO; ..." with X,Y
@@ -79,7 +81,7 @@ public static class LaunchParser
             {
                 case "--help": o = o with { Help = true }; break;
                 case "--level":
-                    if (!TryWhole(value!, 0, out int level)) return (null, $"--level needs a build index (a whole number of 0 or more), not '{value}'");
+                    if (!TryWhole(value!, 1, out int level)) return (null, $"--level needs a level number as the HUD shows it (1 or more), not '{value}'");
                     o = o with { Level = level };
                     break;
                 case "--data-dir":
@@ -114,6 +116,7 @@ public static class LaunchParser
                 case "--no-shake": o = o with { NoShake = true }; break;
                 case "--show-joystick": o = o with { ShowJoystick = true }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
                 default: return (null, $"unknown option '{name}'; see --help");
             }
         }

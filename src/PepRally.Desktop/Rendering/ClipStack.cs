@@ -13,13 +13,6 @@ public sealed class ClipStack
 
     public int Depth => depth;
 
-    /// <summary>The clip in force, or false when nothing clips.</summary>
-    public bool TryCurrent(out Rectangle clip)
-    {
-        clip = depth > 0 ? stack[depth - 1] : default;
-        return depth > 0;
-    }
-
     public void Push(Rectangle rect)
     {
         if (depth > 0) rect = UiLayout.Intersect(stack[depth - 1], rect);

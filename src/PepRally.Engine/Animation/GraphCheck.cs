@@ -60,7 +60,7 @@ internal static class GraphCheck
         foreach (var track in clip.tracks)
         {
             if (track.keys.Count == 0) into.Add($"clip '{clip.name}': the track of '{track.part}' has no keys");
-            if (c.OwnerOrNullForEvents is { } owner && ClipPlayer.Follow(owner, track.part) is null)
+            if (c.OwnerOrNull is { } owner && ClipPlayer.Follow(owner, track.part) is null)
                 into.Add($"clip '{clip.name}': there is no part '{track.part}' below '{owner.Name}'");
         }
     }

@@ -52,10 +52,8 @@ public abstract class Component
     internal List<WorkHandle>? work;
     internal Runtime? runtime;
 
+    /// <summary>The owner, or none for a component not yet attached; the engine's own checks read it where <see cref="Owner"/> would throw.</summary>
     internal SceneObject? OwnerOrNull { get; private set; }
-
-    /// <summary>The owner, or none for a component not yet attached (used by scene events).</summary>
-    public SceneObject? OwnerOrNullForEvents => OwnerOrNull;
 
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Owner => OwnerOrNull ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

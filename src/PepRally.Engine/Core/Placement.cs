@@ -99,12 +99,6 @@ public sealed class Placement
         }
     }
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
-
     /// <summary>A point in this placement's local space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {

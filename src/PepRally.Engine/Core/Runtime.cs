@@ -1,4 +1,6 @@
 using System.Numerics;
+using PepRally.Engine.Audio;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Input;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
@@ -38,17 +40,18 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Repeats = new RepeatScheduler(this);
         Scenes = new SceneDirector(this);
+        Sounds = new SoundCues(Time, Sound);
     }
 
     public FrameClock Time { get; } = new();
 
     public SceneDirector Scenes { get; }
 
-    public IRandomSource Random { get; set; }
+    public IRandomSource Random { get; }
 
     public EngineLog Log { get; }
 
-    public IPreferenceStore Preferences { get; set; }
+    public IPreferenceStore Preferences { get; }
 
     /// <summary>The joystick and pointer, written by the host before each frame.</summary>
     public InputState Input => System<InputState>();
@@ -58,6 +61,9 @@ public sealed class Runtime
 
     /// <summary>The sound output switch.</summary>
     public SoundSwitch Sound { get; } = new();
+
+    /// <summary>The sounds the game asks for, kept for the host to play (muted while <see cref="Sound"/> is off).</summary>
+    public SoundCues Sounds { get; }
 
     public RoutineScheduler Routines { get; }
 

@@ -26,10 +26,3 @@ public readonly struct Wait
     /// <summary>Resume once this many seconds of real time have passed, whatever the time scale.</summary>
     public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds);
 }
-
-internal enum WaitKind : byte
-{
-    NextFrame,
-    GameSeconds,
-    RealSeconds,
-}

@@ -39,7 +39,7 @@ public sealed class ParticleSimulator : EngineSystem
         }
         for (int i = 0; i < finished.Count; i++)
         {
-            var owner = finished[i].OwnerOrNullForEvents;
+            var owner = finished[i].OwnerOrNull;
             if (owner is not null && !owner.IsDestroyed) owner.SetActive(false);
         }
         finished.Clear();

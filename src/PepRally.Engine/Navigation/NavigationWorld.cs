@@ -128,6 +128,38 @@ public sealed class NavigationWorld : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// Where a body that wants to stand at <paramref name="point"/> may stand on the ground: the point
+    /// itself while an active ground covers it with <paramref name="margin"/> to spare, else the nearest
+    /// such point of the nearest ground, so a body pushed against the rim slides along it. Obstacles are
+    /// not looked at here (solid volumes push blocked bodies out, see <see cref="PhysicsWorld"/>); with no
+    /// ground at all the point is kept as it is. The height is never changed.
+    /// </summary>
+    public Vector3 KeepOnGround(Vector3 point, float margin)
+    {
+        float m = MathF.Max(0f, margin);
+        bool any = false;
+        float best = float.MaxValue;
+        var kept = point;
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            var g = grounds[i];
+            if (g is null || !g.IsActiveAndEnabled) continue;
+            any = true;
+            var c = g.Placement.Position;
+            float hx = MathF.Max(0f, g.width * 0.5f - m), hz = MathF.Max(0f, g.depth * 0.5f - m);
+            var q = new Vector3(Math.Clamp(point.X, c.X - hx, c.X + hx), point.Y, Math.Clamp(point.Z, c.Z - hz, c.Z + hz));
+            float d = (q.X - point.X) * (q.X - point.X) + (q.Z - point.Z) * (q.Z - point.Z);
+            if (d == 0f) return point;
+            if (d < best)
+            {
+                best = d;
+                kept = q;
+            }
+        }
+        return any ? kept : point;
+    }
+
     /// <summary>The ground under the point, else the first ground, else none (agents then walk straight).</summary>
     internal WalkableGround? GroundFor(Vector3 point)
     {

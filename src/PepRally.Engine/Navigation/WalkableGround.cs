@@ -37,26 +37,6 @@ public sealed class WalkableGround : Component, IRosterMember
         return MathF.Abs(point.X - c.X) <= width * 0.5f && MathF.Abs(point.Z - c.Z) <= depth * 0.5f;
     }
 
-    /// <summary>True when the point stands on a cell that paths may cross (not in an obstacle or its margin).</summary>
-    public bool IsWalkable(Vector3 point)
-    {
-        var g = CurrentGrid();
-        return g is not null && g.At(new Vector2(point.X, point.Z)) == WalkGrid.Free;
-    }
-
-    /// <summary>The point itself when it is walkable, else the nearest point of the nearest walkable cell (same height).</summary>
-    public Vector3 NearestWalkable(Vector3 point)
-    {
-        var g = CurrentGrid();
-        if (g is null) return point;
-        var p = new Vector2(point.X, point.Z);
-        if (g.At(p) == WalkGrid.Free) return point;
-        int i = g.Nearest(p, WalkGrid.Free, PathPlanner.SearchRings);
-        if (i < 0) return point;
-        var q = g.ClampInto(p, i);
-        return new Vector3(q.X, point.Y, q.Y);
-    }
-
     private WalkGrid? CurrentGrid()
     {
         if (!IsActiveAndEnabled) return null;

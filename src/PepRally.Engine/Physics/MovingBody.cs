@@ -41,16 +41,6 @@ public sealed class MovingBody : Component, IRosterMember
         }
     }
 
-    /// <summary>True between the delivered enter into <paramref name="volume"/> and its exit.</summary>
-    public bool IsTouching(Volume volume)
-    {
-        for (int i = 0; i < contacts.Count; i++)
-        {
-            if (ReferenceEquals(contacts[i].Volume, volume)) return contacts[i].Announced;
-        }
-        return false;
-    }
-
     // A copy of a live body must not inherit the original's contacts.
     protected internal override void OnCreated() => contacts.Clear();
 

@@ -22,15 +22,6 @@ public sealed class SceneEvent : ICopiedWithObject
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
-    /// <summary>Removes one occurrence of an equal listener; removing one that is not there does nothing.</summary>
-    public void RemoveListener(Action listener)
-    {
-        int i = listeners.LastIndexOf(listener);
-        if (i >= 0) listeners.RemoveAt(i);
-    }
-
-    public void RemoveAllListeners() => listeners.Clear();
-
     /// <summary>
     /// Runs every call and listener. One that throws is reported through <paramref name="log"/> (when
     /// given; otherwise rethrown after the others have run) and the rest still run.
@@ -43,7 +34,7 @@ public sealed class SceneEvent : ICopiedWithObject
         for (int i = 0; i < callCount && i < calls.Count; i++)
         {
             var call = calls[i];
-            if (call.Target.OwnerOrNullForEvents is { IsDestroyed: true }) continue;
+            if (call.Target.OwnerOrNull is { IsDestroyed: true }) continue;
             try
             {
                 call.Run();
@@ -76,45 +67,4 @@ public sealed class SceneEvent : ICopiedWithObject
         foreach (var c in calls) copy.calls.Add(c.WithTarget(map.Remap(c.Target)));
         return copy;
     }
-}
-
-/// <summary>One call of a scene event: a bindable operation of a component, with its argument if it takes one.</summary>
-public sealed class SceneEventCall
-{
-    private readonly Action<Component, object?> invoker;
-
-    public SceneEventCall(Component target, string operation, object? argument, Action<Component, object?> invoker)
-    {
-        Target = target;
-        Operation = operation;
-        Argument = argument;
-        this.invoker = invoker;
-    }
-
-    public Component Target { get; }
-
-    public string Operation { get; }
-
-    public object? Argument { get; }
-
-    public void Run() => invoker(Target, Argument);
-
-    internal SceneEventCall WithTarget(Component target) => ReferenceEquals(target, Target) ? this : new SceneEventCall(target, Operation, Argument, invoker);
-
-    public override string ToString() => $"{Target}.{Operation}";
-}
-
-/// <summary>Marks a public operation of a component as one that scene events may call.</summary>
-[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-public sealed class BindableAttribute : Attribute
-{
-}
-
-/// <summary>
-/// Marks a plain data class (or an abstract base whose subclasses the game registers) that scene and
-/// template files may describe inside a component's field, such as a pool record or a state behaviour.
-/// </summary>
-[AttributeUsage(AttributeTargets.Class, AllowMultiple = false, Inherited = false)]
-public sealed class ContentDataAttribute : Attribute
-{
 }

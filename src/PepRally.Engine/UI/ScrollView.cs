@@ -44,7 +44,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     /// </summary>
     private void SettleContent()
     {
-        if (content is null || content.OwnerOrNullForEvents is null) return;
+        if (content is null || content.OwnerOrNull is null) return;
         content.Relayout();
         var stack = content.Get<VerticalStack>();
         if (stack is not null && stack.Enabled && content.Owner.ActiveSelf) stack.Arrange();
@@ -116,13 +116,6 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
         float scale = content?.Placement.Parent?.LossyScale.Y ?? 1f;
         // A notch up (positive) shows more of the top: the content moves down.
         MoveBy(-pointer.Scroll * wheelStep * scale);
-    }
-
-    /// <summary>Moves the content up by <paramref name="pixels"/> (down when negative), kept within the range.</summary>
-    public void ScrollBy(float pixels)
-    {
-        SettleContent();
-        MoveBy(pixels);
     }
 
     private void MoveBy(float pixels)

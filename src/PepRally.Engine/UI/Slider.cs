@@ -54,7 +54,7 @@ public sealed class Slider : Component
     internal void ApplyFill()
     {
         var fill = fillRect;
-        if (fill is null || fill.OwnerOrNullForEvents is null) return;
+        if (fill is null || fill.OwnerOrNull is null) return;
         float n = NormalizedValue;
         var image = fill.Get<UiImage>();
         if (image is not null && image.verticalFill)

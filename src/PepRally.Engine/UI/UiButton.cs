@@ -9,7 +9,7 @@ namespace PepRally.Engine.UI;
 /// While <see cref="interactable"/> is off the button still catches the pointer (nothing below it is
 /// pressed) but ignores presses and clicks. The image it drives (<see cref="targetImage"/>, or the image
 /// on its own object) is tinted <see cref="pressedTint"/> while held and <see cref="disabledTint"/>
-/// while not interactable.
+/// while not interactable. A tap asks for the runtime's button sound (<see cref="Audio.SoundCues.ButtonCue"/>).
 /// </summary>
 public sealed class UiButton : Component, IUiPressable, IUiClickable
 {
@@ -40,6 +40,8 @@ public sealed class UiButton : Component, IUiPressable, IUiClickable
     public void PointerClicked(in PointerInfo pointer)
     {
         if (!interactable || !IsActiveAndEnabled) return;
+        // Only a real tap clicks audibly; code that calls Click() stays quiet.
+        if (Runtime.Sounds.ButtonCue is { } cue) Runtime.Sounds.Request(cue);
         Click();
     }
 

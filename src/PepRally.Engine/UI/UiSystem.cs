@@ -270,5 +270,5 @@ public sealed class UiSystem : EngineSystem
     }
 
     private static bool Alive(object handler) =>
-        handler is not Component c || (c.OwnerOrNullForEvents is { } o && !o.IsMarkedForDestroy && !o.IsDestroyed && c.IsActiveAndEnabled);
+        handler is not Component c || (c.OwnerOrNull is { } o && !o.IsMarkedForDestroy && !o.IsDestroyed && c.IsActiveAndEnabled);
 }

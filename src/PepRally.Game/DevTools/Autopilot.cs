@@ -16,12 +16,15 @@ namespace PepRally.Game.DevTools;
 /// it belongs to the host, not to a level: it lives across scene loads, no scene file names it, and
 /// a test drives it beside a bare runtime.
 /// <para>
-/// Every so often it thinks: pick up waiting cheerleaders while the player has room (only of a tier
-/// some drop point still takes), drop carried ones at the point of their tier, take the bills off a
+/// Every so often it thinks: stand on the cheapest shown pay pad whose price the money covers
+/// (until it is paid), pick up waiting cheerleaders while the player has room (only of a tier some
+/// drop point still takes), drop carried ones at the point of their tier, take the bills off a
 /// money stack, now and then buy the next step at an affordable upgrade station, or else stroll.
 /// Inside the target's trigger it lets go of the stick. A target that does not get closer for a
-/// few seconds is set aside for a while. An open outfit screen gets an option and its confirm
-/// button clicked. The targets are listed once per scene load, so a frame allocates nothing.
+/// few seconds is set aside for a while. An open outfit screen (any of the five) gets an option and
+/// its confirm clicked; a level-end screen gets its claim (or its move-on) tapped after a moment,
+/// and the next level is played on. The targets are listed once per scene load, so a frame
+/// allocates nothing.
 /// </para>
 /// </summary>
 public sealed class Autopilot
@@ -46,7 +49,8 @@ public sealed class Autopilot
     /// <summary>Seconds from an outfit screen opening to the pick, and from the pick to the confirm.</summary>
     public const double OutfitPause = 0.5;
 
-    private const int SetAsideSlots = 8;
+    /// <summary>Longest stand on a pay pad: the wait bar and the payment of the dearest pad fit well inside.</summary>
+    public const double LongestPadStand = 20.0;
 
     private readonly Runtime runtime;
     private readonly IRandomSource random;
@@ -57,14 +61,16 @@ public sealed class Autopilot
     private readonly AutopilotShop shop = new();
     private readonly List<CollectedPeople> groups = new();
     private readonly AutopilotOutfits outfits = new();
-    private readonly SceneObject?[] setAside = new SceneObject?[SetAsideSlots];
-    private readonly double[] setAsideUntil = new double[SetAsideSlots];
+    private readonly AutopilotLevelEnd levelEnd = new();
+    private readonly AutopilotSetAside setAside = new();
     private bool listsStale = true;
+    private double nextRelist;
     private SceneObject? player;
     private CollectedPeople? group;
     private Vector3 areaMin;
     private Vector3 areaMax;
     private SceneObject? target;
+    private PayPad? targetPad;
     private Volume? targetVolume;
     private Vector3 goalPoint;
     private double nextThink;
@@ -94,8 +100,17 @@ public sealed class Autopilot
     /// <summary>Steps bought at upgrade stations.</summary>
     public int Purchases { get; private set; }
 
+    /// <summary>Pay pads it stood on until they were paid.</summary>
+    public int PadsBought { get; private set; }
+
     /// <summary>Outfit screens confirmed.</summary>
     public int OutfitsPicked => outfits.Confirmed;
+
+    /// <summary>Level-end screens answered with a claim.</summary>
+    public int LevelEndsClaimed => levelEnd.Claimed;
+
+    /// <summary>Level-end screens answered by moving on without a claim.</summary>
+    public int LevelEndsMovedOn => levelEnd.MovedOn;
 
     /// <summary>False once <see cref="Stop"/> was called.</summary>
     public bool Running => running;
@@ -116,9 +131,11 @@ public sealed class Autopilot
     {
         if (!running) return;
         double now = runtime.Time.GameTime;
-        if (listsStale || !SceneObject.IsAlive(player) || !Component.IsAlive(group)) Refresh(now);
+        // A level without a (live) player is listed again now and then, not every frame: the
+        // screens' own clocks must keep running meanwhile.
+        if (listsStale || ((!SceneObject.IsAlive(player) || !Component.IsAlive(group)) && now >= nextRelist)) Refresh(now);
         var input = runtime.Input;
-        if (outfits.Handle(now))
+        if (levelEnd.Handle(now) || outfits.Handle(now))
         {
             input.ReleaseStick();
             return;
@@ -131,13 +148,20 @@ public sealed class Autopilot
 
         var position = player.Position;
         if (target is not null && !SceneObject.IsAlive(target)) Choose(now, position);
+        // The pad aimed at is paid (often before the walk reached its middle): on to the next thing.
+        if (targetPad is not null && AutopilotShop.OpenPrice(targetPad, runtime.Preferences) == int.MaxValue)
+        {
+            PadsBought++;
+            targetPad = null;
+            FinishVisit(now, position);
+        }
         if (now >= nextThink && arrivedAt < 0) Choose(now, position);
 
         if (Arrived(position))
         {
             input.ReleaseStick();
             if (arrivedAt < 0) arrivedAt = now;
-            if (now - arrivedAt >= OutfitPause) FinishVisit(now, position);
+            if (VisitOver(now)) FinishVisit(now, position);
             return;
         }
 
@@ -151,7 +175,7 @@ public sealed class Autopilot
         else if (now - bestAt > StuckAfter)
         {
             GivenUp++;
-            if (target is not null) SetAside(target, now + SetAsideFor);
+            if (target is not null) setAside.Add(target, now + SetAsideFor);
             Wander(now, position);
             return;
         }
@@ -171,14 +195,24 @@ public sealed class Autopilot
         return to.X * to.X + to.Z * to.Z < 0.16f;
     }
 
+    /// <summary>A pad is stood on until it is paid (or the money runs dry); any other target is a short stop.</summary>
+    private bool VisitOver(double now)
+    {
+        double stood = now - arrivedAt;
+        if (targetPad is null) return stood >= OutfitPause;
+        if (stood >= PayPad.WaitBeforeBuy + 0.5 && AutopilotShop.Money() <= 0f) return true;
+        return stood >= LongestPadStand;
+    }
+
     private void FinishVisit(double now, Vector3 position)
     {
+
         if (Goal == AutopilotGoal.Upgrade && target is not null)
         {
             if (AutopilotShop.Buy(target)) Purchases++;
             lastUpgradeTrip = now;
         }
-        if (target is not null) SetAside(target, now + RestAfterVisit);
+        if (target is not null) setAside.Add(target, now + RestAfterVisit);
         else strollOver = true;
         arrivedAt = -1;
         Choose(now, position);
@@ -186,7 +220,9 @@ public sealed class Autopilot
 
     private void Refresh(double now)
     {
+        bool newScene = listsStale;
         listsStale = false;
+        nextRelist = now + 1.0;
         player = null;
         group = null;
         points.Clear();
@@ -194,14 +230,17 @@ public sealed class Autopilot
         dropPoints.Clear();
         moneyStacks.Clear();
         groups.Clear();
-        Array.Clear(setAside);
+        setAside.Clear();
         target = null;
+        targetPad = null;
         targetVolume = null;
         arrivedAt = -1;
         nextThink = now;
         lastUpgradeTrip = now;
         var scene = runtime.Scenes.Active;
-        outfits.Refresh(scene);
+        // The screens keep their own clocks across a relist of the same scene.
+        if (newScene || !outfits.Listed) outfits.Refresh(scene);
+        if (newScene || !levelEnd.Listed) levelEnd.Refresh(runtime.Scenes.Kept, scene);
         shop.Refresh(scene);
         if (scene is null) return;
 
@@ -247,14 +286,17 @@ public sealed class Autopilot
         var goal = AutopilotGoal.Wander;
         float bestCost = float.MaxValue;
 
-        if (now - lastUpgradeTrip >= UpgradeEvery && PickStation(now, position, ref best, ref bestCost)) goal = AutopilotGoal.Upgrade;
+        var prefs = runtime.Preferences;
+        if ((best = shop.PickPad(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Pad;
+        else if (now - lastUpgradeTrip >= UpgradeEvery && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
+        if (best is not null) bestCost = 0f;
 
         if (best is null && carried.Count > 0)
         {
             for (int i = 0; i < dropPoints.Count; i++)
             {
                 var drop = dropPoints[i];
-                if (!Usable(drop.Owner, now) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
+                if (!setAside.Usable(drop.Owner, now) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
                 Consider(drop.Owner, position, 0f, ref best, ref bestCost);
             }
             if (best is not null) goal = AutopilotGoal.Drop;
@@ -269,7 +311,7 @@ public sealed class Autopilot
             for (int i = 0; i < collectPoints.Count; i++)
             {
                 var point = collectPoints[i];
-                if (!Usable(point.Owner, now) || point.waitingPoeple.Count == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
+                if (!setAside.Usable(point.Owner, now) || point.waitingPoeple.Count == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
                 Consider(point.Owner, position, -point.waitingPoeple.Count * 0.5f, ref collect, ref collectCost);
             }
             if (collect is not null && (best is null || (goal == AutopilotGoal.Drop && collectCost < dropCost)))
@@ -285,7 +327,7 @@ public sealed class Autopilot
             for (int i = 0; i < moneyStacks.Count; i++)
             {
                 var stack = moneyStacks[i];
-                if (!Usable(stack.Owner, now) || stack.moneyList.Count == 0) continue;
+                if (!setAside.Usable(stack.Owner, now) || stack.moneyList.Count == 0) continue;
                 Consider(stack.Owner, position, -stack.moneyList.Count * 0.2f, ref best, ref bestCost);
             }
             if (best is not null) goal = AutopilotGoal.Money;
@@ -299,17 +341,6 @@ public sealed class Autopilot
         Goal = goal;
         if (best == previous) return;
         Aim(best, best.Get<Volume>(), best.Position, now, position);
-    }
-
-    private bool PickStation(double now, Vector3 position, ref SceneObject? best, ref float bestCost)
-    {
-        float money = AutopilotShop.Money();
-        for (int i = 0; i < shop.Count; i++)
-        {
-            var station = shop.Station(i);
-            if (Usable(station, now) && shop.Affordable(i, money, runtime.Preferences)) Consider(station, position, 0f, ref best, ref bestCost);
-        }
-        return best is not null;
     }
 
     private static bool Carries(List<SceneObject> carried, Level tier)
@@ -335,38 +366,14 @@ public sealed class Autopilot
         return false;
     }
 
-    private static void Consider(SceneObject candidate, Vector3 from, float bonus, ref SceneObject? best, ref float bestCost)
+    /// <summary>Keeps <paramref name="candidate"/> when its walk (less <paramref name="bonus"/>) is the shortest yet.</summary>
+    public static void Consider(SceneObject candidate, Vector3 from, float bonus, ref SceneObject? best, ref float bestCost)
     {
         var d = candidate.Position - from;
         float cost = MathF.Sqrt(d.X * d.X + d.Z * d.Z) + bonus;
         if (cost >= bestCost) return;
         bestCost = cost;
         best = candidate;
-    }
-
-    private bool Usable(SceneObject obj, double now)
-    {
-        if (!obj.ActiveInHierarchy) return false;
-        for (int i = 0; i < SetAsideSlots; i++)
-        {
-            if (setAside[i] == obj && setAsideUntil[i] > now) return false;
-        }
-        return true;
-    }
-
-    private void SetAside(SceneObject obj, double until)
-    {
-        int slot = 0;
-        for (int i = 0; i < SetAsideSlots; i++)
-        {
-            if (setAside[i] == obj || setAside[i] is null || setAsideUntil[i] < setAsideUntil[slot])
-            {
-                slot = i;
-                if (setAside[i] == obj || setAside[i] is null) break;
-            }
-        }
-        setAside[slot] = obj;
-        setAsideUntil[slot] = until;
     }
 
     private void Wander(double now, Vector3 position)
@@ -385,6 +392,7 @@ public sealed class Autopilot
     private void Aim(SceneObject? obj, Volume? volume, Vector3 point, double now, Vector3 position)
     {
         target = obj;
+        targetPad = Goal == AutopilotGoal.Pad ? obj?.Get<PayPad>() : null;
         targetVolume = volume;
         goalPoint = point;
         arrivedAt = -1;

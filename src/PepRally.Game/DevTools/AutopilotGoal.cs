@@ -17,4 +17,7 @@ public enum AutopilotGoal
 
     /// <summary>An upgrade station whose next step the money covers.</summary>
     Upgrade,
+
+    /// <summary>A pay pad whose remaining price the money covers: the cheapest one shown.</summary>
+    Pad,
 }

@@ -164,6 +164,7 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
             if (!moneyList.Contains(bill)) continue;
             bill.Get<MoneyMovement>()?.MoneyCollectedMovement(player);
             UIManager.Vibrate(PickUpVibration);
+            Runtime.Sounds.RequestRising(GameSounds.Bill, GameSounds.BillStreak, GameSounds.BillRise, GameSounds.BillTop);
             moneyList.Remove(bill);
             UIManager.Instance?.ScoreAdd(1f);
             yield return Wait.NextFrame;

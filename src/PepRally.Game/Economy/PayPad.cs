@@ -4,6 +4,7 @@ using PepRally.Engine.Rendering;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
 using PepRally.Game.Player;
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
 namespace PepRally.Game.Economy;
@@ -169,6 +170,8 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
                 MoneyForBuy = 0;
                 unlocking = true;
                 MoneyEffect(false);
+                Runtime.Sounds.Request(GameSounds.Unlock);
+                HudFeedback.Bought(this);
                 Paid();
                 StartRoutine(PlaceActivateWithScale());
                 for (int i = 0; i < 2 && i < Placement.ChildCount; i++) Placement.GetChild(i).Owner.SetActive(false);
@@ -188,6 +191,7 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
             MoneyForBuy -= moneyDecreaseAmount;
             if (saveName.Length > 0) Runtime.Preferences.SetInt(RemainingKey, MoneyForBuy);
             UIManager.Vibrate(PayVibration);
+            Runtime.Sounds.Request(GameSounds.PayTick, GameSounds.PayPitch(value > 0 ? (value - MoneyForBuy) / (float)value : 1f));
             if (slider is not null) slider.Value = value - MoneyForBuy;
             moneyTxt?.SetNumber(MoneyForBuy);
             yield return Wait.NextFrame;

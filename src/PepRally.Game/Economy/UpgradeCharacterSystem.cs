@@ -1,3 +1,4 @@
+using PepRally.Game.Presentation;
 using System.Globalization;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
@@ -87,6 +88,7 @@ public sealed class UpgradeCharacterSystem : Component, IVolumeListener, IConten
             ShowTrack(moneyTxtCapasity, levelTxtCapasity, level);
             return;
         }
+        HudFeedback.Bought(this, moneyTxtCapasity?.Owner.Parent);
         var prefs = Runtime.Preferences;
         prefs.SetInt(SaveKeys.MaxCollectedLevel, level + 1);
         // A group that has never stored its capacity carries the first-launch four.
@@ -106,6 +108,7 @@ public sealed class UpgradeCharacterSystem : Component, IVolumeListener, IConten
             ShowTrack(moneyTxtSpeed, levelTxtSpeed, level);
             return;
         }
+        HudFeedback.Bought(this, moneyTxtSpeed?.Owner.Parent);
         Runtime.Preferences.SetFloat(SaveKeys.UpgradeSpeed, level + 1);
         if (IsAlive(simpleSampleCharacterControl)) simpleSampleCharacterControl!.SpeedUpdated();
         ShowTrack(moneyTxtSpeed, levelTxtSpeed, level + 1);
@@ -129,6 +132,7 @@ public sealed class UpgradeCharacterSystem : Component, IVolumeListener, IConten
         var manager = UIManager.Instance;
         if (manager is null || !IsAlive(manager) || manager.score < price) return false;
         manager.ScoreAdd(-price);
+        manager.Runtime.Sounds.Request(GameSounds.Upgrade);
         return true;
     }
 

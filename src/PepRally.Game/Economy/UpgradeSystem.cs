@@ -1,3 +1,4 @@
+using PepRally.Game.Presentation;
 using System.Globalization;
 using System.Numerics;
 using PepRally.Engine.Core;
@@ -205,6 +206,7 @@ public sealed class UpgradeSystem : Component, IVolumeListener, IContentChecked
         int level = ReadLevel(key);
         upgradeAreaLevel = level;
         if (!Pay(level)) return;
+        HudFeedback.Bought(this, UI_capasity_upgrade);
         TakeBaseCapacity();
         Raise(dropPointCheerLeaders);
         if (collectPointCheerLeaders != dropPointCheerLeaders) Raise(collectPointCheerLeaders);
@@ -234,6 +236,7 @@ public sealed class UpgradeSystem : Component, IVolumeListener, IContentChecked
         int level = ReadLevel(key);
         upgradeAreaLevelSpeed = level;
         if (!Pay(level)) return;
+        HudFeedback.Bought(this, UI_speed_upgrade);
         Runtime.Preferences.SetInt(key, level + 1);
         upgradeAreaLevelSpeed = level + 1;
         ShowTrack(moneyToBuyTxtSpeed, levelTxtSpeed, UI_speed_upgrade, upgradeAreaLevelSpeed);
@@ -252,6 +255,7 @@ public sealed class UpgradeSystem : Component, IVolumeListener, IContentChecked
         var manager = UIManager.Instance;
         if (price <= 0 || manager is null || !IsAlive(manager) || manager.score < price) return false;
         manager.ScoreAdd(-price);
+        manager.Runtime.Sounds.Request(GameSounds.Upgrade);
         return true;
     }
 

@@ -121,8 +121,9 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
         if (carried is null) return;
         int before = carried.collectedPeople.Count;
         TakeFromQueue(carried.collectedPeople, carried.maxCollectedPeople, carried.followingTargets);
-        if (carried.collectedPeople.Count > before && carried.collectedPeople.Count >= carried.maxCollectedPeople)
-            carried.maxImagePlayer?.SetActive(true);
+        if (carried.collectedPeople.Count == before) return;
+        Runtime.Sounds.Request(GameSounds.PickUp);
+        if (carried.collectedPeople.Count >= carried.maxCollectedPeople) carried.maxImagePlayer?.SetActive(true);
     }
 
     /// <summary>The worker's pick-up: it is sent towards the drop point whether or not anybody was waiting.</summary>
@@ -148,6 +149,8 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
             var controller = girl.Get<FollowingGuyController>();
             if (controller is not null)
             {
+                // A walk she was still on (from the bus, to a spot) would pull her away from her carrier.
+                controller.EndWalk();
                 controller.target = FollowSlots.Pick(slots, carried.Count - 1);
                 controller.isFollowing = true;
             }

@@ -17,8 +17,13 @@ namespace PepRally.Game.Player;
 /// raises her tier and changes her outfit. Points and areas drive her; her routines are started by the
 /// caller under a component of its own, so they end with that caller.
 /// <para>
-/// Walks re-issue their destination every frame until she is within <see cref="ArriveDistance"/> of
-/// it; when two walks run at once the last one issued in a frame wins.
+/// She has at most one walk at a time (a walk to a point or a somersault). Starting a walk, being
+/// picked up (<see cref="EndWalk"/>) or being taken over by a place that walks her elsewhere ends the
+/// older walk quietly: it stops steering her at its next step, neither clears <see cref="isWalking"/>
+/// for the newer one nor runs its own end (no leaving the level at an exit it never reached). A walk
+/// re-issues its destination every frame until she is within <see cref="ArriveDistance"/> of it.
+/// <see cref="isWalking"/> is true exactly while a walk is under way; a walk whose owner goes away
+/// before she arrives ends there, and she stands where she is.
 /// </para>
 /// </summary>
 public sealed class FollowingGuyController : Component
@@ -65,7 +70,7 @@ public sealed class FollowingGuyController : Component
     public SceneObject? bayrak;
     public SceneObject? pilates;
 
-    /// <summary>True while a walk is under way; training places and waiting spots pass her by then.</summary>
+    /// <summary>True exactly while a walk (or a somersault) is under way; training places and waiting spots pass her by then.</summary>
     public bool isWalking;
 
     /// <summary>The sparkle spawned at every change of model.</summary>
@@ -140,43 +145,101 @@ public sealed class FollowingGuyController : Component
         }
     }
 
+    // The number of the walk under way (or of the last one); every new walk and every pick-up draws
+    // the next, and a walk that finds a number other than its own has been replaced.
+    private int walkNumber;
+
+    /// <summary>Ends the walk under way, if any, quietly: a carrier has picked her up and leads her from now on.</summary>
+    public void EndWalk()
+    {
+        walkNumber++;
+        isWalking = false;
+    }
+
+    private int BeginWalk()
+    {
+        isWalking = true;
+        return ++walkNumber;
+    }
+
+    private bool IsCurrentWalk(int walk) => walk == walkNumber;
+
+    /// <summary>Her walk was stopped with its owner before she got there: she stands where she is.</summary>
+    private void AbandonWalk(int walk)
+    {
+        if (!IsCurrentWalk(walk)) return;
+        isWalking = false;
+        anim?.SetFlag("walking", false);
+        if (Component.IsAlive(agent)) agent!.Halt();
+    }
+
     /// <summary>Walks to <paramref name="targetPos"/>; with <paramref name="isExitPos"/> she leaves the level there.</summary>
     public IEnumerator<Wait> GoTargetPosition(Vector3 targetPos, bool isExitPos)
     {
-        isWalking = true;
-        anim?.SetFlag("walking", true);
-        if (agent is not null)
+        int walk = BeginWalk();
+        bool over = false;
+        try
         {
-            agent.Enabled = true;
-            agent.HeadTo(targetPos);
+            anim?.SetFlag("walking", true);
+            if (agent is not null)
+            {
+                agent.Enabled = true;
+                agent.HeadTo(targetPos);
+            }
+            while (Vector3.Distance(Placement.Position, targetPos) > ArriveDistance)
+            {
+                agent?.HeadTo(targetPos);
+                yield return Wait.NextFrame;
+                if (!IsCurrentWalk(walk))
+                {
+                    over = true;
+                    yield break;
+                }
+            }
+            over = true;
+            anim?.SetFlag("walking", false);
+            isWalking = false;
+            if (isExitPos) Owner.Destroy();
         }
-        while (Vector3.Distance(Placement.Position, targetPos) > ArriveDistance)
+        finally
         {
-            agent?.HeadTo(targetPos);
-            yield return Wait.NextFrame;
+            if (!over) AbandonWalk(walk);
         }
-        anim?.SetFlag("walking", false);
-        isWalking = false;
-        if (isExitPos) Owner.Destroy();
     }
 
     /// <summary>A one-second somersault straight to <paramref name="targetPos"/>, off the walkable ground; the agent stays off afterwards.</summary>
     public IEnumerator<Wait> GoTargetPositionWithTransform(Vector3 targetPos, bool isExitPos)
     {
-        if (agent is not null) agent.Enabled = false;
-        anim?.Fire("takla");
-        var start = Placement.Position;
-        float elapsed = 0f;
-        while (true)
+        int walk = BeginWalk();
+        bool over = false;
+        try
         {
-            elapsed += Time.GameDelta;
-            float t = Math.Clamp(elapsed / SomersaultTime, 0f, 1f);
-            // Land exactly on the spot: the last step places her there rather than at start + (target − start).
-            Placement.Position = t >= 1f ? targetPos : start + (targetPos - start) * t;
-            yield return Wait.NextFrame;
-            if (elapsed >= SomersaultTime) break;
+            if (agent is not null) agent.Enabled = false;
+            anim?.Fire("takla");
+            var start = Placement.Position;
+            float elapsed = 0f;
+            while (true)
+            {
+                elapsed += Time.GameDelta;
+                float t = Math.Clamp(elapsed / SomersaultTime, 0f, 1f);
+                // Land exactly on the spot: the last step places her there rather than at start + (target − start).
+                Placement.Position = t >= 1f ? targetPos : start + (targetPos - start) * t;
+                yield return Wait.NextFrame;
+                if (!IsCurrentWalk(walk))
+                {
+                    over = true;
+                    yield break;
+                }
+                if (elapsed >= SomersaultTime) break;
+            }
+            over = true;
+            isWalking = false;
+            if (isExitPos) Owner.Destroy();
         }
-        if (isExitPos) Owner.Destroy();
+        finally
+        {
+            if (!over) AbandonWalk(walk);
+        }
     }
 
     /// <summary>Walks to the waiting spot of her place in <paramref name="waitPeopleList"/>.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
+using PepRally.Engine.Navigation;
+using PepRally.Engine.Physics;
 using PepRally.Engine.UI;
 using PepRally.Game.Shell;
 
@@ -10,6 +12,7 @@ namespace PepRally.Game.Player;
 /// <summary>
 /// Walks the player's character with the on-screen joystick, relative to the main camera's view,
 /// turns it to face the way it goes and drives its "isWalking" animation. Runs in the physics step.
+/// The character stays on the level's walkable ground, sliding along its rim when pushed past it.
 /// <para>
 /// The camera's forward and right axes are flattened onto the ground by dropping their height and
 /// are not renormalised: under a camera tilted down by θ a full forward push walks at cos θ of the
@@ -39,6 +42,10 @@ public sealed class SimpleSampleCharacterControl : Component
 
     private OnScreenJoystick? _joystick;
 
+    // How far from the rim of the ground the character's middle stays: her body's radius.
+    private const float DefaultRadius = 0.25f;
+    private MovingBody? body;
+
     /// <summary>The turning rate factor: the direction catches up with the stick by Δt × this per step.</summary>
     public float Interpolation => m_interpolation;
 
@@ -48,6 +55,7 @@ public sealed class SimpleSampleCharacterControl : Component
     protected override void OnCreated()
     {
         m_animator ??= Get<AnimationController>();
+        body = Get<MovingBody>();
         _joystick = Runtime.Scenes.FirstWith<OnScreenJoystick>();
         var prefs = Runtime.Preferences;
         if (!prefs.HasKey(SaveKeys.UpgradeSpeed)) prefs.SetFloat(SaveKeys.UpgradeSpeed, 0f);
@@ -102,6 +110,11 @@ public sealed class SimpleSampleCharacterControl : Component
 
         var p = Placement;
         p.FaceAlong(m_currentDirection, Vector3.UnitY);
-        p.Position += m_currentDirection * (m_moveSpeed + upgradeSpeed) * dt;
+        var to = p.Position + m_currentDirection * (m_moveSpeed + upgradeSpeed) * dt;
+        // The level ends where its walkable ground does: a push past the rim slides along it. Walls and
+        // barriers are solid obstacles that push the character's body back out after the step.
+        var ground = Runtime.FindSystem<NavigationWorld>();
+        if (ground is not null) to = ground.KeepOnGround(to, body is not null ? body.blockRadius : DefaultRadius);
+        p.Position = to;
     }
 }

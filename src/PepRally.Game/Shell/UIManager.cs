@@ -25,8 +25,9 @@ namespace PepRally.Game.Shell;
 /// size) and hidden by shrinking them away, so a panel's root stays on and only its children carry
 /// what is seen.
 /// </para>
+/// <para>The sound and vibration switches are in UIManager.Switches.cs.</para>
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
     /// <summary>How long the protect panel stays up after a level change, in seconds of game time.</summary>
     public const float ProtectSeconds = 3f;
@@ -42,18 +43,6 @@ public sealed class UIManager : Component
 
     /// <summary>Swallows taps for a few seconds after a level change, so a late tap cannot hit the new level.</summary>
     public SceneObject? protectPanel;
-
-    public UiImage? soundField;
-    public Sprite? soundOnImage;
-    public Sprite? soundOffImage;
-
-    public bool isSoundEnabled = true;
-
-    public UiImage? vibrationField;
-    public Sprite? vibrationOnImage;
-    public Sprite? vibrationOffImage;
-
-    public bool isVibrationEnabled = true;
 
     /// <summary>The player's money.</summary>
     public float score;
@@ -131,6 +120,8 @@ public sealed class UIManager : Component
         isVibrationEnabled = store.GetInt(SaveKeys.Vibration) == 1;
         if (!store.HasKey(SaveKeys.Sound)) store.SetInt(SaveKeys.Sound, 1);
         isSoundEnabled = store.GetInt(SaveKeys.Sound) == 1;
+        Runtime.Sounds.ButtonCue = GameSounds.Click;
+        Runtime.Sound.Enabled = isSoundEnabled;
     }
 
     protected override void OnActivated()
@@ -176,6 +167,7 @@ public sealed class UIManager : Component
     public void LevelCompleted()
     {
         randomHappening = isRandom;
+        Runtime.Sounds.Request(GameSounds.LevelComplete);
         Events.LevelCompletedEvent?.Invoke();
         score *= 2f;
         ShowScore();
@@ -321,31 +313,6 @@ public sealed class UIManager : Component
         ReplaceSoundAndVibrationButton();
     }
 
-    [Bindable]
-    public void DisableOrEnableSound()
-    {
-        var listener = MainCamera.Find(Runtime)?.Listener;
-        if (listener is not null) listener.Enabled = !listener.IsActiveAndEnabled;
-        isSoundEnabled = !isSoundEnabled;
-        Runtime.Preferences.SetInt(SaveKeys.Sound, isSoundEnabled ? 1 : 0);
-        ReplaceSoundAndVibrationButton();
-    }
-
-    [Bindable]
-    public void DisableOrEnableVibration()
-    {
-        isVibrationEnabled = !isVibrationEnabled;
-        Runtime.Preferences.SetInt(SaveKeys.Vibration, isVibrationEnabled ? 1 : 0);
-        ReplaceSoundAndVibrationButton();
-    }
-
-    /// <summary>Shows each switch's on or off picture.</summary>
-    public void ReplaceSoundAndVibrationButton()
-    {
-        if (soundField is not null) soundField.sprite = isSoundEnabled ? soundOnImage : soundOffImage;
-        if (vibrationField is not null) vibrationField.sprite = isVibrationEnabled ? vibrationOnImage : vibrationOffImage;
-    }
-
     /// <summary>
     /// Becomes the one level manager and is kept across loads; or, when a live one exists already,
     /// removes its own object (and with it the HUD copy it came with) and takes no further part.
@@ -361,14 +328,6 @@ public sealed class UIManager : Component
         Instance = this;
         Runtime.Scenes.KeepAcrossLoads(Owner);
         return true;
-    }
-
-    /// <summary>Every vibration of the game goes through here; nothing happens while vibration is off.</summary>
-    public static void Vibrate(long milliseconds)
-    {
-        var manager = Instance;
-        if (manager is null || !IsAlive(manager) || !manager.isVibrationEnabled) return;
-        manager.Runtime.Vibration.Vibrate(milliseconds);
     }
 
     /// <summary>The money as the HUD writes it: a float's general format, invariant ("14", "2.5", never "1,000").</summary>

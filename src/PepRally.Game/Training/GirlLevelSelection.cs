@@ -103,6 +103,7 @@ public sealed class GirlLevelSelection : Component
         };
         if (selectedIndex < 1 || selectedIndex > 3) return;
         prefs.SetInt(SaveKeys.SelectedIndex(screen), selectedIndex - 1);
+        Runtime.Sounds.Request(GameSounds.Outfit);
         if (model is not null) announce?.Invoke(model);
         StartRoutine(DeActivate());
     }

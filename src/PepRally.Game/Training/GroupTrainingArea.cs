@@ -136,6 +136,12 @@ public abstract class GroupTrainingArea : Component, ITraining, IContentChecked
         var point = droppingCheerLeaders;
         if (point is null) return;
         var queue = point.waitingPoeple;
+        // A candidate who left the queue (taken into a group, or out of the level) is no longer waiting:
+        // a free point must not call her away from her training.
+        for (int i = trainingCheeerLeaders_waitingPoint.Count - 1; i >= 0; i--)
+        {
+            if (!queue.Contains(trainingCheeerLeaders_waitingPoint[i])) trainingCheeerLeaders_waitingPoint.RemoveAt(i);
+        }
         for (int i = 0; i < queue.Count; i++)
         {
             var girl = queue[i];
@@ -173,6 +179,8 @@ public abstract class GroupTrainingArea : Component, ITraining, IContentChecked
         for (int i = 0; i < GroupSize && queue.Count > 0; i++)
         {
             trainingCheeerLeaders.Add(queue[0]);
+            // Taken without being called: she is nobody's candidate any more.
+            trainingCheeerLeaders_waitingPoint.Remove(queue[0]);
             queue.RemoveAt(0);
             point.UpgradedText();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
+using PepRally.Engine.Tests.Support;
 using static PepRally.Engine.Tests.Animation.AnimationFixtures;
 
 namespace PepRally.Engine.Tests.Animation;
@@ -21,7 +22,7 @@ public class ClipTests
     [MemberData(nameof(Swings))]
     public void A_clip_poses_a_part_found_by_its_path_at_the_keyed_angle(string what, KeyInterpolation how, bool loop, double seconds, float angle)
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var anim = Model(rt, out var arm);
         anim.clips.Add(new AnimationClip
         {
@@ -40,7 +41,7 @@ public class ClipTests
         });
         anim.states.Add(new AnimationState { name = "lifting", clip = "dumbil" });
 
-        rt.Step(1 / 60.0);
+        rt.Step(PlaySession.FrameTime);
         rt.Advance(seconds - 1 / 60.0);
 
         float x = Angles.FromRotation(arm.Placement.LocalRotation).X;
@@ -51,7 +52,7 @@ public class ClipTests
     [Fact]
     public void Parts_the_next_state_does_not_move_go_back_to_rest_and_a_somersault_turns_the_whole_body()
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var anim = Model(rt, out var arm);
         var body = arm.Parent!;
         anim.Declare("takla", AnimationParameterKind.Trigger);

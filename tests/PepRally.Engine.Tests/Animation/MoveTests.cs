@@ -3,6 +3,7 @@ using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Tests.Scenes;
+using PepRally.Engine.Tests.Support;
 using static PepRally.Engine.Tests.Animation.AnimationFixtures;
 
 namespace PepRally.Engine.Tests.Animation;
@@ -26,7 +27,7 @@ public class MoveTests
     [Fact]
     public void Mistakes_in_a_graph_are_named()
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var anim = Model(rt, out _);
         anim.Declare("count", AnimationParameterKind.Number);
         anim.entryState = "Start";
@@ -100,7 +101,7 @@ public class MoveTests
         float turned = 0f, lifted = 0f;
         for (int frame = 0; frame < 30; frame++)
         {
-            rt.Step(1 / 60.0);
+            rt.Step(PlaySession.FrameTime);
             turned = MathF.Max(turned, MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(rest, placement.LocalRotation)), 0f, 1f)) * 2f * Angles.RadToDeg);
             lifted = MathF.Max(lifted, Vector3.Distance(restAt, placement.LocalPosition));
         }

@@ -1,5 +1,4 @@
 using PepRally.Engine.Animation;
-using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Tests.Scenes;
 using PepRally.Engine.Tests.Support;
@@ -23,7 +22,7 @@ public class StateGraphTests
         Assert.Equal("NotHired", anim.CurrentStateName);
 
         anim.Fire("calis");
-        rt.Step(1 / 60.0);
+        rt.Step(PlaySession.FrameTime);
         Assert.True(anim.IsInState("Idle"));
         Assert.False(anim.Flag("calis"));
 
@@ -36,7 +35,7 @@ public class StateGraphTests
         rt.Advance(0.1);
         Assert.Equal("GoBase", anim.CurrentStateName);
         anim.SetFlag("goBase", false);
-        rt.Step(1 / 60.0);
+        rt.Step(PlaySession.FrameTime);
         Assert.Equal("Idle", anim.CurrentStateName);
 
         Assert.Equal(
@@ -50,7 +49,7 @@ public class StateGraphTests
         var library = Library("{ \"objects\": [] }");
         var rt = LoaderFixtures.Boot(library);
         var first = rt.Spawn(library.Templates["Worker"]).FindChild("Model")!.Get<AnimationController>()!;
-        rt.Step(1 / 60.0);
+        rt.Step(PlaySession.FrameTime);
         var second = rt.Spawn(library.Templates["Worker"]).FindChild("Model")!.Get<AnimationController>()!;
 
         first.Fire("calis");
@@ -90,7 +89,7 @@ public class StateGraphTests
         model.SetActive(false);
         rt.Advance(0.2);
         model.SetActive(true);
-        rt.Step(1 / 60.0);
+        rt.Step(PlaySession.FrameTime);
 
         Assert.Equal("Working.exit, Working.enter, Working.frame", string.Join(", ", Collapsed(journal)));
         Assert.Equal(1 / 60f, anim.StateTime, 4);
@@ -118,7 +117,7 @@ public class StateGraphTests
     [Fact]
     public void A_trigger_is_taken_by_one_transition_only_and_waits_while_none_can_take_it()
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var anim = Model(rt, out _);
         anim.Declare("go", AnimationParameterKind.Trigger);
         anim.states.Add(new AnimationState { name = "A", transitions = { When("B", "go", ConditionTest.IsSet) } });
@@ -126,7 +125,7 @@ public class StateGraphTests
         anim.states.Add(new AnimationState { name = "C", transitions = { new StateTransition { to = "A", exitSeconds = 0.5f } } });
         // From any state the same trigger would lead to C: it comes first, but never restarts C.
         anim.fromAnyState.Add(When("C", "go", ConditionTest.IsSet));
-        rt.Step(1 / 60.0);
+        rt.Step(PlaySession.FrameTime);
 
         anim.Fire("go");
         rt.Advance(0.2);
@@ -167,7 +166,7 @@ public class StateGraphTests
     [MemberData(nameof(Conditions))]
     public void Conditions_compare_parameters_of_their_kind(string what, AnimationParameterKind kind, float value, ConditionTest test, float against, bool taken)
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var anim = Model(rt, out _);
         anim.Declare("p", kind);
         anim.SetFlag("p", value != 0f);
@@ -195,7 +194,7 @@ public class StateGraphTests
     [MemberData(nameof(ExitTimes))]
     public void An_exit_time_holds_the_transition_back_until_it_has_come(float? seconds, float? fraction, double waited, string expected)
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var anim = Model(rt, out _);
         anim.clips.Add(new AnimationClip { name = "swing", length = 0.5f });
         anim.states.Add(new AnimationState { name = "from", clip = "swing", transitions = { new StateTransition { to = "to", exitSeconds = seconds, exitFraction = fraction } } });
@@ -209,7 +208,7 @@ public class StateGraphTests
     [Fact]
     public void Setting_an_unknown_parameter_or_one_of_another_kind_does_nothing()
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var anim = Model(rt, out _);
         anim.Declare("isWalking", AnimationParameterKind.Flag);
         anim.Declare("calis", AnimationParameterKind.Trigger);

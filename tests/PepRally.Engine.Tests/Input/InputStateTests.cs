@@ -1,6 +1,4 @@
 using System.Numerics;
-using PepRally.Engine.Cameras;
-using PepRally.Engine.Input;
 using PepRally.Engine.Tests.Support;
 using PepRally.Engine.UI;
 
@@ -61,22 +59,5 @@ public class InputStateTests
         play.Input.ScrollDelta = 2f;
         play.Step();
         Assert.Equal(0f, play.Input.ScrollDelta);
-    }
-
-    [Fact]
-    public void Headless_vibration_writes_its_requests_down_and_the_sound_switch_silences_the_scene()
-    {
-        var vibration = Assert.IsType<RecordingVibration>(play.Runtime.Vibration);
-        play.Runtime.Vibration.Vibrate(5);
-        play.Runtime.Vibration.Vibrate(40);
-        Assert.Equal(new long[] { 5, 40 }, vibration.Requests);
-
-        var camera = play.Object("camera");
-        camera.Add<MainCamera>();
-        camera.Add<AudioListener>();
-        var director = play.Runtime.System<CameraDirector>();
-        Assert.True(director.IsAudible);
-        play.Runtime.Sound.Enabled = false;
-        Assert.False(director.IsAudible);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using PepRally.Engine.Core;
 using PepRally.Engine.Navigation;
+using PepRally.Engine.Tests.Support;
 
 namespace PepRally.Engine.Tests.Navigation;
 
@@ -234,7 +234,7 @@ public class NavigationAgentTests
     [Fact]
     public void Walking_without_a_ground_goes_in_a_straight_line()
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var obj = rt.Scene.Create("worker");
         var agent = obj.Add<NavigationAgent>();
         agent.HeadTo(new Vector3(3f, 0f, 4f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
+using PepRally.Engine.Tests.Support;
 
 namespace PepRally.Engine.Tests.Physics;
 
@@ -19,7 +20,7 @@ public class VolumeShapeTests
     [InlineData("sphere", 0f, 2f, 2.1f, 0f, false)]
     public void A_volume_is_sized_by_its_objects_world_rotation_and_scale(string kind, float yaw, float parentScale, float x, float z, bool inside)
     {
-        var rt = new Runtime();
+        var rt = new PlaySession().Runtime;
         var parent = rt.Scene.Create("parent");
         parent.Placement.LocalScale = new Vector3(parentScale);
         parent.Position = new Vector3(10f, 0f, 10f);

@@ -32,7 +32,7 @@ public sealed class Recorder : Component
     public int Frames { get; private set; }
     public int PhysicsSteps { get; private set; }
 
-    private string Label => label ?? OwnerOrNullForEvents?.Name ?? "?";
+    private string Label => label ?? OwnerOrNull?.Name ?? "?";
 
     private void Note(string phase) => journal.Write(Label + "." + phase);
 

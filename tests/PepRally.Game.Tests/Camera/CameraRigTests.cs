@@ -10,7 +10,7 @@ namespace PepRally.Game.Tests.Camera;
 /// <summary>The rig's follow and show cameras, and the billboard, spinner and finger-follower that go with it.</summary>
 public sealed class CameraRigTests
 {
-    private readonly GameSession session = new();
+    private readonly ComponentSession session = new();
 
     [Fact]
     public void The_rig_closes_a_jump_of_the_player_smoothly_and_settles_on_her_without_overshoot()

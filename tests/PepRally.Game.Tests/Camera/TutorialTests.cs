@@ -10,7 +10,7 @@ namespace PepRally.Game.Tests.Camera;
 [Collection(EventHubCollection.Name)]
 public sealed class TutorialTests : IDisposable
 {
-    private readonly GameSession session = new();
+    private readonly ComponentSession session = new();
     private readonly TutorialCode tutorial;
 
     public TutorialTests()

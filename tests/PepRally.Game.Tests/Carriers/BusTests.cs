@@ -22,7 +22,7 @@ public sealed class BusTests : IDisposable
 
     public void Dispose() => level.Dispose();
 
-    private GameSession Session => level.Session;
+    private ComponentSession Session => level.Session;
 
     private static Template Passenger()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
-using PepRally.Engine.Scenes;
 using PepRally.Game.Carriers;
 using PepRally.Game.Player;
 using PepRally.Game.Tests.Shell;
@@ -17,7 +16,6 @@ namespace PepRally.Game.Tests.Carriers;
 [Collection(EventHubCollection.Name)]
 public sealed class HiredWorkerTests : IDisposable
 {
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry()));
 
     private readonly CheerScene cheer;
     private readonly CollectCheerLeaders collect;
@@ -34,7 +32,7 @@ public sealed class HiredWorkerTests : IDisposable
         drop = Point(Enums.DropPoint, new Vector3(6f, 0f, 0f), 3);
         home = Play.Spawn("Base");
         home.Position = new Vector3(0f, 0f, -6f);
-        var obj = Play.Runtime.Spawn(Library.Value.Templates["Worker"], home.Position, Quaternion.Identity);
+        var obj = Play.Runtime.Spawn(ShippedContent.Library.Templates["Worker"], home.Position, Quaternion.Identity);
         worker = obj.Get<HireMeController>()!;
         worker.collectCheerLeaders = collect;
         worker.dropCheerLeaders = drop;
@@ -45,7 +43,7 @@ public sealed class HiredWorkerTests : IDisposable
         Play.Frame();
     }
 
-    private GameSession Play => cheer.Session;
+    private ComponentSession Play => cheer.Session;
 
     public void Dispose() => cheer.Dispose();
 

@@ -18,7 +18,7 @@ public sealed class CharacterMoveTests : IDisposable
 {
     private static readonly Lazy<ContentLibrary> Library = new(() =>
     {
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        var library = ShippedContent.Library;
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
         return library;
     });
@@ -56,7 +56,7 @@ public sealed class CharacterMoveTests : IDisposable
     private const float MoveShift = 0.1f;
     private const float MoveRescale = 0.2f;
 
-    private readonly GameSession session = new();
+    private readonly ComponentSession session = new();
 
     public CharacterMoveTests() => ShellStatics.Reset();
 
@@ -223,7 +223,7 @@ public sealed class CharacterMoveTests : IDisposable
     /// <summary>Plays frame by frame for up to <paramref name="seconds"/>; true once some frame shows a move.</summary>
     private bool MovesWithin(double seconds, SceneObject root, Dictionary<Placement, (Vector3, Quaternion, Vector3)> rest)
     {
-        for (int frame = 0; frame < seconds / GameSession.FrameTime; frame++)
+        for (int frame = 0; frame < seconds / ComponentSession.FrameTime; frame++)
         {
             session.Frame();
             if (IsMoved(root, rest)) return true;

@@ -1,7 +1,5 @@
 using System.Text.RegularExpressions;
-using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
@@ -43,12 +41,9 @@ public sealed partial class DocumentedExampleTests : IDisposable
         Assert.Empty(ContentCheck.Check(library));
 
         // A player who had reached the second level: the level manager loads it on its first frame.
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, 1);
-        var runtime = new Runtime(store, log: new EngineLog(TextWriter.Null));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        var play = LevelPlay.Start(library, 1);
+        var store = play.Store;
+        var runtime = play.Runtime;
 
         var level = runtime.Scenes.Active!;
         Assert.Equal(new[] { "Player", "Player Camera", "Booth Pad", "HUD" }, level.Roots.Select(r => r.Name));
@@ -62,7 +57,7 @@ public sealed partial class DocumentedExampleTests : IDisposable
 
         // The button's call reaches the kept level manager: past the last level the loop starts over.
         button.Get<Engine.UI.UiButton>()!.Click();
-        runtime.Step(1 / 60.0);
+        play.Step();
         Assert.Equal((0, 1), (runtime.Scenes.ActiveBuildIndex, store.GetInt(SaveKeys.LoopCount)));
     }
 

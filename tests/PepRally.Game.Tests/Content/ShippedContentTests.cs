@@ -27,7 +27,7 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void Every_scene_of_the_build_list_loads_in_turn_without_a_logged_problem()
     {
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        var library = ShippedContent.Library;
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
         var log = new EngineLog(TextWriter.Null);
         var runtime = new Runtime(log: log);

@@ -1,6 +1,4 @@
 using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
@@ -18,8 +16,6 @@ namespace PepRally.Game.Tests.DevTools;
 [Collection(EventHubCollection.Name)]
 public sealed class AutopilotSoakTests : IDisposable
 {
-    private const double Frame = 1.0 / 60.0;
-
     private readonly List<FollowingGuyController> girls = new();
     private readonly List<TraningPlaceCTRL> places = new();
 
@@ -29,13 +25,7 @@ public sealed class AutopilotSoakTests : IDisposable
 
     private static (Runtime Runtime, Autopilot Pilot) Start(int level)
     {
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, level);
-        var runtime = new Runtime(store, new SeededRandom(99), new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(Frame);
+        var runtime = LevelPlay.Shipped(ShippedContent.Library.BuildList[level].Name, seed: 99).Runtime;
         Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
         return (runtime, new Autopilot(runtime, seed: 5));
     }
@@ -48,7 +38,7 @@ public sealed class AutopilotSoakTests : IDisposable
         for (int f = 0; f < frames; f++)
         {
             pilot.Tick();
-            runtime.Step(Frame);
+            runtime.Step(LevelPlay.Frame);
             if (f % 60 != 0) continue;
             var scene = runtime.Scenes.Active!;
             var player = scene.Find("Player")!;

@@ -2,7 +2,6 @@ using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
 using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
@@ -15,8 +14,6 @@ namespace PepRally.Game.Tests.DevTools;
 [Collection(EventHubCollection.Name)]
 public sealed class AutopilotTests : IDisposable
 {
-    private const double Frame = 1.0 / 60.0;
-
     private readonly Runtime runtime;
     private readonly Scene scene;
     private readonly SceneObject player;
@@ -24,14 +21,7 @@ public sealed class AutopilotTests : IDisposable
 
     public AutopilotTests()
     {
-        ShellStatics.Reset();
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, 1);
-        runtime = new Runtime(store, new SeededRandom(3), new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(Frame);
+        runtime = LevelPlay.Shipped("playground", seed: 3).Runtime;
         scene = runtime.Scenes.Active!;
         player = scene.Find("Player")!;
         pilot = new Autopilot(runtime, seed: 5);
@@ -44,7 +34,7 @@ public sealed class AutopilotTests : IDisposable
         for (int i = 0; i < (int)(seconds * 60); i++)
         {
             pilot.Tick();
-            runtime.Step(Frame);
+            runtime.Step(LevelPlay.Frame);
         }
     }
 
@@ -52,7 +42,7 @@ public sealed class AutopilotTests : IDisposable
     private CollectCheerLeaders WaitForArrivals()
     {
         var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
-        for (int i = 0; i < 60 * 60 && stop.waitingPoeple.Count == 0; i++) runtime.Step(Frame);
+        for (int i = 0; i < 60 * 60 && stop.waitingPoeple.Count == 0; i++) runtime.Step(LevelPlay.Frame);
         Assert.NotEmpty(stop.waitingPoeple);
         return stop;
     }
@@ -69,7 +59,7 @@ public sealed class AutopilotTests : IDisposable
         var trigger = stop.Owner.Get<Volume>()!;
         for (int i = 0; i < 60 * 30 && !trigger.Contains(player.Position + new Vector3(0f, 0.5f, 0f)); i++)
         {
-            runtime.Step(Frame);
+            runtime.Step(LevelPlay.Frame);
             pilot.Tick();
         }
         Assert.True(trigger.Contains(player.Position + new Vector3(0f, 0.5f, 0f)));

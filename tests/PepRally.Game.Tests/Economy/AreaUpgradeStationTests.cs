@@ -25,7 +25,7 @@ public sealed class AreaUpgradeStationTests : IDisposable
 
     public void Dispose() => level.Dispose();
 
-    private GameSession Session => level.Session;
+    private ComponentSession Session => level.Session;
 
     private float Money
     {
@@ -41,7 +41,7 @@ public sealed class AreaUpgradeStationTests : IDisposable
 
     private static SceneObject Ui(SceneObject parent, string name, Vector2 size, Vector2 at = default)
     {
-        var obj = GameSession.Child(parent, name);
+        var obj = ComponentSession.Child(parent, name);
         obj.Placement.LocalPosition = new Vector3(at, 0f);
         obj.Add(new UiRect { size = size });
         return obj;
@@ -66,9 +66,9 @@ public sealed class AreaUpgradeStationTests : IDisposable
         drop.nameOfArea = "hokey";
         var collect = level.Point(Enums.CollectPoint, maxNumber: baseCapacity, spots: 14, at: new Vector3(0f, 0f, 8f));
         var place = new TraningPlaceCTRL { collectingCheerLeaders = collect, timeToFinish = 10f, nextLevel = Level.Level2, traningName = "hokeySpeed" };
-        GameSession.Child(drop.Owner, "Place").Add(place);
+        ComponentSession.Child(drop.Owner, "Place").Add(place);
         var bus = new BusController { speedOfBus = 10f };
-        GameSession.Child(collect.Owner, "Bus").Add(bus);
+        ComponentSession.Child(collect.Owner, "Bus").Add(bus);
 
         var canvas = Session.Spawn("Canvas", new UiCanvas { referenceResolution = new Vector2(1280, 720) });
         var panel = Ui(canvas, "Panel", new Vector2(780, 256), UpgradeSystem.HiddenAt);
@@ -210,7 +210,7 @@ public sealed class AreaUpgradeStationTests : IDisposable
         Assert.Equal("LV 1/3", bus.SpeedLevel.text);
         // The next level's bus (same object name, so the same key) comes a second sooner.
         var next = new BusController { speedOfBus = 10f };
-        GameSession.Child(bus.Collect.Owner, "Bus").Add(next);
+        ComponentSession.Child(bus.Collect.Owner, "Bus").Add(next);
         Session.Frame();
         Assert.Equal(period - BusController.Decraser(1) * BusController.SecondsPerSpeedStep, next.Period, 4);
     }

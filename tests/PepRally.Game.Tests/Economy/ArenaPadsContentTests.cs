@@ -1,13 +1,9 @@
-using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game.Economy;
-using PepRally.Game.Player;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
-using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Economy;
 
@@ -19,66 +15,52 @@ public sealed class ArenaPadsContentTests : IDisposable
 
     public void Dispose() => ShellStatics.Reset();
 
-    private static readonly Lazy<ContentLibrary> Library = new(() => ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry()));
-
-    private static int Arena => Library.Value.BuildList.Select(s => s.Name).ToList().IndexOf("arena");
-
-    private static Runtime Boot(MemoryPreferenceStore store)
-    {
-        var runtime = ShippedGame.Start(Library.Value, store);
-        Assert.Equal(Arena, runtime.Scenes.ActiveBuildIndex);
-        runtime.Advance(0.5);
-        return runtime;
-    }
-
     [Fact]
     public void Walking_onto_the_expand_pad_buys_the_race_track_whose_races_pay_and_a_later_run_finds_it_open_without_paying()
     {
         var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, Arena);
         store.SetFloat(SaveKeys.Score, 5000f);
-        var runtime = Boot(store);
-        var scene = runtime.Scenes.Active!;
-        var player = scene.Find("Player")!;
-        var pad = scene.Find("Race Expand Pad")!.Get<BuyExpandAreas>()!;
-        var area = scene.Find("Race Area")!;
-        var barrier = scene.Find("Race Barrier")!;
+        var play = LevelPlay.Shipped("arena", store);
+        play.Wait(0.5);
+        var pad = play.Part<BuyExpandAreas>("Race Expand Pad");
+        var area = play.Object("Race Area");
+        var barrier = play.Object("Race Barrier");
         Assert.False(area.ActiveSelf);
         Assert.Equal("250", pad.moneyTxt!.Text);
-        Assert.Equal("500", scene.Find("Hire Pad")!.Get<BuyHireMe>()!.moneyTxt!.Text);
+        Assert.Equal("500", play.Part<BuyHireMe>("Hire Pad").moneyTxt!.Text);
 
-        WalkTo(runtime, player, pad.Placement.Position);
-        runtime.Advance(3.0);
-        Assert.Equal(4750f, UIManager.Instance!.score);
+        play.WalkTo(pad);
+        play.Wait(3.0);
+        Assert.Equal(4750f, play.Money);
         Assert.True(area.ActiveSelf);
         Assert.False(barrier.ActiveSelf);
         Assert.Equal(0, store.GetInt("arena_race_expand" + SaveKeys.RemainingPriceSuffix));
-        runtime.Advance(3.0);
+        play.Wait(3.0);
         Assert.False(pad.Owner.ActiveSelf);
         Assert.True(store.HasKey("arena_race_expand"));
-        var racing = area.GetOnSelfOrChildren<RacingCarController>()!;
+        var racing = play.Part<RacingCarController>(area);
         Assert.True(racing.Owner.ActiveInHierarchy);
 
         // The opened track races what the player brings.
-        var arrivals = scene.Find("Arrivals")!.Get<CollectCheerLeaders>()!;
+        var arrivals = play.Point("Arrivals");
         var racePoint = racing.droppingCheerLeaders!;
-        WalkTo(runtime, player, arrivals.Placement.Position);
-        WalkTo(runtime, player, racePoint.Placement.Position);
-        runtime.Advance(2.0);
+        play.WalkTo(arrivals);
+        play.WalkTo(racePoint);
+        play.Wait(2.0);
         Assert.True(racing.isRaceStarted);
-        runtime.Advance(9.0);
+        play.Wait(9.0);
         Assert.Equal(racing.moneyForPerPeople, racing.moneyManager!.moneyList.Count);
 
-        ShellStatics.Reset();
-        var later = Boot(store);
-        var again = later.Scenes.Active!;
+        var later = play.Restart();
+        later.Wait(0.5);
+        var again = later.Scene;
         Assert.True(again.Find("Race Area")!.ActiveSelf);
         Assert.False(again.Find("Race Barrier")!.ActiveSelf);
-        later.Advance(4.0);
-        Assert.True(again.Find("Race Area")!.GetOnSelfOrChildren<RacingCarController>()!.Owner.ActiveInHierarchy);
+        later.Wait(4.0);
+        Assert.True(later.Part<RacingCarController>("Race Area").Owner.ActiveInHierarchy);
         Assert.False(again.Find("Race Expand Pad")!.ActiveSelf);
-        Assert.Equal(store.GetFloat(SaveKeys.Score), UIManager.Instance!.score);
-        Assert.Empty(runtime.Log.Problems);
-        Assert.Empty(later.Log.Problems);
+        Assert.Equal(store.GetFloat(SaveKeys.Score), later.Money);
+        Assert.Empty(play.Runtime.Log.Problems);
+        Assert.Empty(later.Runtime.Log.Problems);
     }
 }

@@ -1,12 +1,8 @@
-using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
-using PepRally.Game.Player;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
-using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Economy;
 
@@ -21,15 +17,14 @@ public sealed class LevelPadsContentTests : IDisposable
 
     public void Dispose() => ShellStatics.Reset();
 
-    private static Runtime Boot(MemoryPreferenceStore store, int level)
+    private static LevelPlay Boot(int level)
     {
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
-        store.SetInt(SaveKeys.Level, level);
+        var store = new MemoryPreferenceStore();
         store.SetFloat(SaveKeys.Score, 1000f);
-        var runtime = ShippedGame.Start(library, store);
-        Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
-        runtime.Advance(0.5);
-        return runtime;
+        var play = LevelPlay.Shipped(ShippedContent.Library.BuildList[level].Name, store);
+        Assert.Equal(level, play.Level);
+        play.Wait(0.5);
+        return play;
     }
 
     [Theory]
@@ -37,38 +32,36 @@ public sealed class LevelPadsContentTests : IDisposable
     [InlineData(DanceHall, "Football Expand Pad", "Football Area", "Football Barrier", 300f)]
     public void Walking_onto_the_expand_pad_pays_its_price_lifts_the_barrier_and_switches_the_group_area_on(int level, string padName, string areaName, string barrierName, float price)
     {
-        var runtime = Boot(new MemoryPreferenceStore(), level);
-        var scene = runtime.Scenes.Active!;
-        var area = scene.Find(areaName)!;
-        var barrier = scene.Find(barrierName)!;
+        var play = Boot(level);
+        var area = play.Object(areaName);
+        var barrier = play.Object(barrierName);
         Assert.False(area.ActiveSelf);
         Assert.True(barrier.ActiveSelf);
 
-        WalkTo(runtime, scene.Find("Player")!, scene.Find(padName)!.Position);
-        runtime.Advance(6.0);
-        Assert.Equal(1000f - price, UIManager.Instance!.score);
+        play.WalkTo(play.Object(padName));
+        play.Wait(6.0);
+        Assert.Equal(1000f - price, play.Money);
         Assert.True(area.ActiveSelf);
         Assert.False(barrier.ActiveSelf);
-        var group = area.GetOnSelfOrChildren<GroupTrainingArea>(includeInactive: true)!;
+        var group = play.Part<GroupTrainingArea>(area);
         Assert.True(group.Owner.ActiveInHierarchy);
         Assert.NotNull(group.moneyManager);
         Assert.True(group.droppingCheerLeaders!.isFinal);
-        Assert.Empty(runtime.Log.Problems);
+        Assert.Empty(play.Runtime.Log.Problems);
     }
 
     [Fact]
     public void In_the_dance_hall_the_hired_helper_carries_arrivals_from_the_bus_stop_into_the_dressing_room()
     {
-        var runtime = Boot(new MemoryPreferenceStore(), DanceHall);
-        var scene = runtime.Scenes.Active!;
-        var room = scene.Find("Dressing Room")!.Get<CollectCheerLeaders>()!;
-        WalkTo(runtime, scene.Find("Player")!, scene.Find("Hire Pad")!.Position);
-        runtime.Advance(4.0);
-        Assert.Equal(700f, UIManager.Instance!.score);
+        var play = Boot(DanceHall);
+        var room = play.Point("Dressing Room");
+        play.WalkTo(play.Object("Hire Pad"));
+        play.Wait(4.0);
+        Assert.Equal(700f, play.Money);
 
-        for (int i = 0; i < 60 * 40 && room.waitingPoeple.Count == 0; i++) runtime.Step(1.0 / 60.0);
+        play.Until("the helper's first drop at the dressing room", () => room.waitingPoeple.Count > 0, 40);
         Assert.NotEmpty(room.waitingPoeple);
-        Assert.Empty(scene.Find("Player")!.Get<CollectedPeople>()!.collectedPeople);
-        Assert.Empty(runtime.Log.Problems);
+        Assert.Empty(play.Group.collectedPeople);
+        Assert.Empty(play.Runtime.Log.Problems);
     }
 }

@@ -25,10 +25,10 @@ public sealed class MoneyStackTests : IDisposable
         var bill = new SceneObject("Bill");
         bill.Add(new MoneyMovement());
         bill.Add(new BoxVolume { size = new Vector3(0.4f, 0.05f, 0.25f) });
-        GameSession.Child(bill, "Model").Add(new Shape());
+        ComponentSession.Child(bill, "Model").Add(new Shape());
         var obj = new SceneObject("Stack");
         obj.Position = StackAt;
-        var spawn = GameSession.Child(obj, "Spawn");
+        var spawn = ComponentSession.Child(obj, "Spawn");
         spawn.Placement.LocalPosition = new Vector3(-0.5f, 0.05f, -0.4f);
         stack = new MoneyManager { spawnPosition = spawn, moneyTemplate = new Template(bill) };
         obj.Add(stack);
@@ -38,7 +38,7 @@ public sealed class MoneyStackTests : IDisposable
         player.Position = StackAt + new Vector3(0f, 0f, -2f);
     }
 
-    private GameSession Play => hud.Session;
+    private ComponentSession Play => hud.Session;
 
     private float Money => hud.Manager.score;
 

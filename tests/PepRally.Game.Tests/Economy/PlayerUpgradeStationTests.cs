@@ -23,7 +23,7 @@ public sealed class PlayerUpgradeStationTests : IDisposable
 
     public void Dispose() => level.Dispose();
 
-    private GameSession Session => level.Session;
+    private ComponentSession Session => level.Session;
 
     private float Money
     {
@@ -35,10 +35,10 @@ public sealed class PlayerUpgradeStationTests : IDisposable
 
     private static TextLabel PricedButton(SceneObject panel, string name)
     {
-        var button = GameSession.Child(panel, name);
+        var button = ComponentSession.Child(panel, name);
         button.Add(new UiRect { size = new Vector2(340, 156) });
         button.Add(new UiButton());
-        var price = GameSession.Child(button, "Price");
+        var price = ComponentSession.Child(button, "Price");
         price.Add(new UiRect { size = new Vector2(140, 52) });
         return price.Add<TextLabel>();
     }

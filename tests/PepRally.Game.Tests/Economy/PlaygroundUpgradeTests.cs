@@ -15,56 +15,27 @@ namespace PepRally.Game.Tests.Economy;
 [Collection(EventHubCollection.Name)]
 public sealed class PlaygroundUpgradeTests : IDisposable
 {
+    private readonly LevelPlay play;
     private readonly Runtime runtime;
     private readonly Scene scene;
     private readonly SceneObject player;
 
     public PlaygroundUpgradeTests()
     {
-        ShellStatics.Reset();
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
         var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, 1);
         store.SetFloat(SaveKeys.Score, 2000f);
-        runtime = new Runtime(store, log: new EngineLog(new StringWriter()));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(1 / 60.0);
-        Assert.Equal(1, runtime.Scenes.ActiveBuildIndex);
-        scene = runtime.Scenes.Active!;
-        player = scene.Find("Player")!;
+        play = LevelPlay.Shipped("playground", store);
+        Assert.Equal(1, play.Level);
+        runtime = play.Runtime;
+        scene = play.Scene;
+        player = play.Player;
     }
 
     public void Dispose() => ShellStatics.Reset();
 
-    private UIManager Manager => UIManager.Instance!;
+    private UIManager Manager => play.Manager;
 
-    private SceneObject Panel(string name) => scene.Find("Upgrade Panels")!.FindChild(name)!;
-
-    /// <summary>Steers the player with the joystick until she stands on <paramref name="goal"/>.</summary>
-    private void WalkTo(Vector3 goal)
-    {
-        for (int i = 0; i < 60 * 20; i++)
-        {
-            var d = goal - player.Position;
-            d.Y = 0f;
-            if (d.Length() < 0.3f) break;
-            d = Vector3.Normalize(d);
-            runtime.Input.SetAxes(d.X, d.Z);
-            runtime.Step(1.0 / 60.0);
-        }
-        runtime.Input.ReleaseStick();
-    }
-
-    /// <summary>A finger press and release on the middle of a UI element, in window pixels.</summary>
-    private void Tap(SceneObject element)
-    {
-        var screen = UiSystem.UiToScreen(element.Get<UiRect>()!.WorldBounds.Center, runtime.Input.ScreenSize);
-        runtime.Input.Press(screen);
-        runtime.Step(1.0 / 60.0);
-        runtime.Input.Release(screen);
-        runtime.Step(1.0 / 60.0);
-    }
+    private SceneObject Panel(string name) => play.At("Upgrade Panels/" + name);
 
     [Fact]
     public void Standing_on_the_player_station_and_tapping_carry_more_lets_her_carry_six_from_the_bus_stop()
@@ -74,11 +45,11 @@ public sealed class PlaygroundUpgradeTests : IDisposable
         Assert.Equal(2000f, Manager.score);
         Assert.False(panel.ActiveSelf);
 
-        WalkTo(scene.Find("Player Upgrades")!.Position);
+        play.WalkTo(play.Object("Player Upgrades"));
         Assert.True(panel.ActiveSelf);
         var capacity = panel.FindChild("Capacity")!;
         Assert.Equal("100", capacity.FindChild("Price")!.Get<TextLabel>()!.text);
-        Tap(capacity);
+        play.Tap(capacity);
         Assert.Equal(6, group.maxCollectedPeople);
         Assert.Equal(1900f, Manager.score);
         Assert.Equal(6, runtime.Preferences.GetInt(SaveKeys.MaxCollected));
@@ -89,7 +60,7 @@ public sealed class PlaygroundUpgradeTests : IDisposable
         var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
         runtime.Advance(20.0 - runtime.Time.GameTime);
         Assert.Equal(6, stop.waitingPoeple.Count);
-        WalkTo(stop.Placement.Position);
+        play.WalkTo(stop);
         Assert.False(panel.ActiveSelf);
         Assert.Equal(6, group.collectedPeople.Count);
         Assert.Empty(runtime.Log.Problems);
@@ -102,12 +73,12 @@ public sealed class PlaygroundUpgradeTests : IDisposable
         var panel = Panel("Room").Get<UiRect>()!;
         Assert.Equal(UpgradeSystem.HiddenAt, panel.AnchoredPosition);
 
-        WalkTo(station.Position);
+        play.WalkTo(station);
         runtime.Advance(0.3);
         Assert.True(panel.Owner.ActiveSelf);
         Assert.Equal(UpgradeSystem.ShownAt, panel.AnchoredPosition);
 
-        Tap(panel.Owner.FindChild("Capacity")!);
+        play.Tap(panel.Owner.FindChild("Capacity")!);
         var room = scene.Find("Dressing Room")!.Get<CollectCheerLeaders>()!;
         var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
         Assert.Equal((10, 10), (room.maxNumber, stop.maxNumber));
@@ -115,7 +86,7 @@ public sealed class PlaygroundUpgradeTests : IDisposable
         Assert.Equal(1, runtime.Preferences.GetInt("dressingRoom"));
         Assert.Equal(1900f, Manager.score);
 
-        WalkTo(station.Position + new Vector3(0f, 0f, -3f));
+        play.WalkTo(station.Position + new Vector3(0f, 0f, -3f), "three steps in front of the room station");
         runtime.Advance(0.3);
         Assert.Equal(UpgradeSystem.HiddenAt, panel.AnchoredPosition);
         Assert.Empty(runtime.Log.Problems);

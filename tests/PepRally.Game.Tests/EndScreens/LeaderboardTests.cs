@@ -23,21 +23,21 @@ public sealed class LeaderboardTests : IDisposable
     public LeaderboardTests()
     {
         Play.Runtime.Input.ScreenSize = new Vector2(1280, 720);
-        card = GameSession.Child(hud.Manager.Owner, "Card");
+        card = ComponentSession.Child(hud.Manager.Owner, "Card");
         card.Add(new UiRect { size = new Vector2(640, 680) });
-        var list = GameSession.Child(card, "List");
+        var list = ComponentSession.Child(card, "List");
         list.Add(new UiRect { size = new Vector2(600, 500), clipChildren = true });
-        content = GameSession.Child(list, "Content");
+        content = ComponentSession.Child(list, "Content");
         content.Add(new UiRect { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), size = Vector2.Zero });
         content.Add(new VerticalStack { spacing = 10, paddingTop = 5, paddingBottom = 5 });
         view = list.Add<ScrollView>();
         view.content = content.Get<UiRect>();
-        banner = GameSession.Child(list, "You");
+        banner = ComponentSession.Child(list, "You");
         banner.Add(new UiRect { size = new Vector2(600, 96) });
         Labels(banner);
     }
 
-    private GameSession Play => hud.Session;
+    private ComponentSession Play => hud.Session;
 
     public void Dispose() => hud.Dispose();
 
@@ -45,10 +45,10 @@ public sealed class LeaderboardTests : IDisposable
     {
         var labels = new NamesAndScores
         {
-            rank = GameSession.Child(row, "Rank").Add<TextLabel>(),
-            name = GameSession.Child(row, "Name").Add<TextLabel>(),
-            score = GameSession.Child(row, "Score").Add<TextLabel>(),
-            countryImage = GameSession.Child(row, "Flag").Add<UiImage>(),
+            rank = ComponentSession.Child(row, "Rank").Add<TextLabel>(),
+            name = ComponentSession.Child(row, "Name").Add<TextLabel>(),
+            score = ComponentSession.Child(row, "Score").Add<TextLabel>(),
+            countryImage = ComponentSession.Child(row, "Flag").Add<UiImage>(),
         };
         row.Add(labels);
         return labels;

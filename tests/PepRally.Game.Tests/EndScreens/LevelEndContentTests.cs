@@ -1,6 +1,4 @@
-using System.Numerics;
 using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
 using PepRally.Game.EndScreens;
@@ -15,43 +13,27 @@ namespace PepRally.Game.Tests.EndScreens;
 [Collection(EventHubCollection.Name)]
 public sealed class LevelEndContentTests : IDisposable
 {
+    private readonly LevelPlay play;
     private readonly Runtime runtime;
     private readonly MemoryPreferenceStore store = new();
 
     public LevelEndContentTests()
     {
-        ShellStatics.Reset();
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
-        Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
-        runtime = new Runtime(store, new SeededRandom(5), new EngineLog(TextWriter.Null));
-        runtime.Input.ScreenSize = new Vector2(1280, 720);
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Advance(1);
+        // A tester's run: these tests tap the levels' test controls.
+        play = LevelPlay.Shipped("start", store, seed: 5, tester: true);
+        runtime = play.Runtime;
+        play.Wait(1.0 - LevelPlay.Frame);
     }
 
     public void Dispose() => ShellStatics.Reset();
 
-    private UIManager Manager => UIManager.Instance!;
+    private UIManager Manager => play.Manager;
 
-    private SceneObject Kept(string path)
-    {
-        var names = path.Split('/');
-        var current = runtime.Scenes.Kept.Roots.Single(r => r.Name == names[0] && !r.IsMarkedForDestroy);
-        for (int i = 1; i < names.Length; i++) current = current.FindChild(names[i])!;
-        return current;
-    }
+    private SceneObject Kept(string path) => play.At(path);
 
-    private void Tap(SceneObject target)
-    {
-        var screen = UiSystem.UiToScreen(target.Get<UiRect>()!.WorldBounds.Center, runtime.Input.ScreenSize);
-        runtime.Input.Press(screen);
-        runtime.Step(1.0 / 60);
-        runtime.Input.Release(screen);
-        runtime.Step(1.0 / 60);
-    }
+    private void Tap(SceneObject target) => play.Tap(target);
 
-    private void Tap(string path) => Tap(path.StartsWith("UIManager", StringComparison.Ordinal) ? Kept(path) : runtime.Scenes.Active!.Find(path.Split('/')[0])!.FindChild(path.Split('/')[1])!);
+    private void Tap(string path) => play.Tap(path);
 
     [Fact]
     public void A_level_won_from_start_up_swings_the_needle_fills_the_prize_and_the_claim_pays_throws_coins_and_loads_the_next_level()

@@ -128,7 +128,7 @@ public sealed class CheerleaderTests : IDisposable
 
     private static SceneObject Prop(SceneObject model, string name)
     {
-        var prop = GameSession.Child(model, name);
+        var prop = ComponentSession.Child(model, name);
         prop.SetActive(false);
         return prop;
     }
@@ -199,9 +199,9 @@ public sealed class CheerleaderTests : IDisposable
     public void Training_fills_the_bar_over_its_time_then_dresses_her_queues_her_at_the_exit_and_frees_the_place()
     {
         var girl = Dressable();
-        var bar = GameSession.Child(girl.Owner, "HeadBar");
+        var bar = ComponentSession.Child(girl.Owner, "HeadBar");
         girl._kafa_dolum_slider = (Slider)bar.Add(new Slider());
-        var label = (TextLabel)GameSession.Child(bar, "Label").Add(new TextLabel());
+        var label = (TextLabel)ComponentSession.Child(bar, "Label").Add(new TextLabel());
         bar.SetActive(false);
         var spinner = (RotateAroundY)girl.Owner.Add(new RotateAroundY { Enabled = false });
         var exit = level.Point(Enums.CollectPoint, at: new Vector3(6f, 0f, 0f), maxNumber: 1);

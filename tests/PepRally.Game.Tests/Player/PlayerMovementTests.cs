@@ -2,6 +2,8 @@ using System.Numerics;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
+using PepRally.Engine.Navigation;
+using PepRally.Engine.Physics;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Support;
@@ -11,7 +13,7 @@ namespace PepRally.Game.Tests.Player;
 /// <summary>The player's walk under the joystick, seen through the main camera, one physics step at a time.</summary>
 public sealed class PlayerMovementTests
 {
-    private readonly GameSession session = new();
+    private readonly ComponentSession session = new();
 
     private (SimpleSampleCharacterControl Control, AnimationController Anim) Player(float pitch, float yaw = 0f)
     {
@@ -86,5 +88,49 @@ public sealed class PlayerMovementTests
 
         player.Enabled = false;
         Assert.False(anim.Flag("isWalking"));
+    }
+
+    [Fact]
+    public void At_the_rim_of_the_walkable_ground_she_stops_and_a_slanted_push_slides_her_along_it()
+    {
+        session.Spawn("Ground", new WalkableGround { width = 10f, depth = 10f });
+        var (player, _) = Player(0f);
+        player.Owner.Add(new MovingBody { blockRadius = 0.25f });
+
+        session.Runtime.Input.SetAxes(1f, 0f);
+        for (int i = 0; i < 500; i++) PhysicsStep();
+        Assert.Equal(4.75f, player.Owner.Position.X, 3);
+
+        session.Runtime.Input.SetAxes(0.8f, 0.6f);
+        float z = player.Owner.Position.Z;
+        for (int i = 0; i < 50; i++) PhysicsStep();
+        Assert.Equal(4.75f, player.Owner.Position.X, 3);
+        Assert.Equal(z + 2f * 0.6f * 50 * FrameClock.PhysicsStep, player.Owner.Position.Z, 3);
+
+        // Into the corner and held there.
+        for (int i = 0; i < 500; i++) PhysicsStep();
+        Assert.Equal(new Vector3(4.75f, 0f, 4.75f), player.Owner.Position);
+    }
+
+    [Fact]
+    public void A_solid_wall_stops_her_body_and_a_slanted_push_slides_her_along_it_without_passing_through()
+    {
+        session.Spawn("Ground", new WalkableGround { width = 40f, depth = 40f });
+        var wall = session.Spawn("Wall", new BoxVolume { isObstacle = true, size = new Vector3(0.2f, 1f, 6f) });
+        wall.Position = new Vector3(3f, 0.5f, 0f);
+        var (player, _) = Player(0f);
+        player.Owner.Add(new MovingBody { blockedByObstacles = true, blockRadius = 0.25f });
+        player.Owner.Add(new SphereVolume { radius = 0.25f });
+
+        session.Runtime.Input.SetAxes(1f, 0.3f);
+        float farthest = float.MinValue;
+        for (int i = 0; i < 400; i++)
+        {
+            PhysicsStep();
+            if (MathF.Abs(player.Owner.Position.Z) < 3f) farthest = MathF.Max(farthest, player.Owner.Position.X);
+        }
+        // She never got past the wall's near face while beside it, and went round its end in the end.
+        Assert.InRange(farthest, 2.5f, 2.9f);
+        Assert.True(player.Owner.Position.Z > 3f);
     }
 }

@@ -195,7 +195,7 @@ public sealed class PointsTests : IDisposable
     {
         var workerObject = level.Session.Spawn("Worker");
         workerObject.Tag = "hireme";
-        var slot = GameSession.Child(workerObject, "Slot");
+        var slot = ComponentSession.Child(workerObject, "Slot");
         var worker = new HireMeController();
         worker.followingTargets.Add(slot.Placement);
         workerObject.Add(worker);

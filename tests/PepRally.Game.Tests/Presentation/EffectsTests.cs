@@ -14,7 +14,7 @@ public sealed class EffectsTests : IDisposable
 {
     private readonly HudScene hud = new();
 
-    private GameSession Play => hud.Session;
+    private ComponentSession Play => hud.Session;
 
     public void Dispose() => hud.Dispose();
 
@@ -25,7 +25,7 @@ public sealed class EffectsTests : IDisposable
         root.Add(new ParticleEmitter { looping = false, duration = 0.1f, lifetime = 0.2f, burstCount = 4 });
         for (int i = 0; i < childEmits.Length; i++)
         {
-            var child = GameSession.Child(root, "Part" + i);
+            var child = ComponentSession.Child(root, "Part" + i);
             if (childEmits[i]) child.Add(new ParticleEmitter { looping = false, duration = 0.1f, lifetime = 0.1f });
         }
         return new Template(root);

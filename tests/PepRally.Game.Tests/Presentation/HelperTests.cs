@@ -16,9 +16,9 @@ public sealed class HelperTests
     };
 
     /// <summary>A moved object at the origin and a target standing at <see cref="Goal"/>, one frame into play.</summary>
-    private static (GameSession play, SceneObject mover, SceneObject target) Stage()
+    private static (ComponentSession play, SceneObject mover, SceneObject target) Stage()
     {
-        var play = new GameSession();
+        var play = new ComponentSession();
         var mover = play.Spawn("Mover");
         var target = play.Spawn("Target");
         target.Placement.Position = Goal;
@@ -222,11 +222,11 @@ public sealed class HelperTests
     }
 
     /// <summary>A panel with children A, B, C (in hierarchy order), each at scale 0.</summary>
-    private static (GameSession play, SceneObject panel, SceneObject[] abc) Panel()
+    private static (ComponentSession play, SceneObject panel, SceneObject[] abc) Panel()
     {
-        var play = new GameSession();
+        var play = new ComponentSession();
         var panel = play.Spawn("Panel");
-        var abc = new[] { "A", "B", "C" }.Select(n => GameSession.Child(panel, n)).ToArray();
+        var abc = new[] { "A", "B", "C" }.Select(n => ComponentSession.Child(panel, n)).ToArray();
         foreach (var c in abc) c.Placement.LocalScale = Vector3.Zero;
         play.Frame();
         return (play, panel, abc);
@@ -267,9 +267,9 @@ public sealed class HelperTests
     [InlineData(3, -1f, 0.6)]
     public void FadeIn_without_children_or_duration_changes_nothing_and_still_waits(int children, float duration, double expectedSeconds)
     {
-        var play = new GameSession();
+        var play = new ComponentSession();
         var panel = play.Spawn("Panel");
-        for (int i = 0; i < children; i++) GameSession.Child(panel, "c" + i).Placement.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        for (int i = 0; i < children; i++) ComponentSession.Child(panel, "c" + i).Placement.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         play.Frame();
 
         var handle = play.Start(Helper.FadeIn(Vector3.One, panel, duration));

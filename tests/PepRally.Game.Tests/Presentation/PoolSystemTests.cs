@@ -9,7 +9,7 @@ namespace PepRally.Game.Tests.Presentation;
 [Collection(EventHubCollection.Name)]
 public sealed class PoolSystemTests : IDisposable
 {
-    private readonly GameSession play = new();
+    private readonly ComponentSession play = new();
     private readonly SceneObject caller;
 
     public PoolSystemTests()

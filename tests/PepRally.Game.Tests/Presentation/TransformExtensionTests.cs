@@ -13,7 +13,7 @@ public sealed class TransformExtensionTests
     {
         var parent = new SceneObject("Parent");
         parent.Placement.LocalPosition = new Vector3(100, 0, 0);
-        var child = GameSession.Child(parent, "Child").Placement;
+        var child = ComponentSession.Child(parent, "Child").Placement;
         child.LocalPosition = new Vector3(5, 1, 2);
         child.LocalEulerAngles = new Vector3(10, 20, 30);
         child.LocalScale = new Vector3(2, 3, 4);

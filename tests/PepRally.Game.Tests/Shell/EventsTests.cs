@@ -107,7 +107,7 @@ public sealed class EventsTests : IDisposable
     [Fact]
     public void Switching_a_listener_off_and_on_again_leaves_exactly_one_subscription()
     {
-        var play = new GameSession();
+        var play = new ComponentSession();
         var listener = new Listener();
         var girl = play.Spawn("Girl", listener);
 
@@ -124,7 +124,7 @@ public sealed class EventsTests : IDisposable
     [Fact]
     public void An_inactive_listener_keeps_its_old_choice_and_hears_no_past_raise_when_switched_on()
     {
-        var play = new GameSession();
+        var play = new ComponentSession();
         var onDuty = new Listener();
         var resting = new Listener();
         play.Spawn("OnDuty", onDuty);
@@ -144,7 +144,7 @@ public sealed class EventsTests : IDisposable
     [Fact]
     public void A_destroyed_listener_leaves_the_hub_with_its_scene()
     {
-        var play = new GameSession();
+        var play = new ComponentSession();
         var listener = new Listener();
         play.Spawn("Girl", listener).Destroy();
         play.Frame();

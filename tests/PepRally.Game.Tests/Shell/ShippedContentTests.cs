@@ -1,8 +1,8 @@
 using System.Numerics;
 using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Support;
 
@@ -18,10 +18,12 @@ public sealed class ShippedContentTests : IDisposable
     public ShippedContentTests()
     {
         ShellStatics.Reset();
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        var library = ShippedContent.Library;
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
         runtime = new Runtime(new MemoryPreferenceStore(), new SeededRandom(3), new EngineLog(TextWriter.Null));
         runtime.Input.ScreenSize = new Vector2(1280, 720);
+        // A tester's run: these tests tap the levels' test controls.
+        runtime.System<TesterSwitch>().On = true;
         runtime.Scenes.SetBuildList(library.BuildList);
         Events.LevelStartedEvent += () => levelStarts++;
         runtime.Boot(0);

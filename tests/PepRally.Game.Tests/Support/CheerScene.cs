@@ -1,7 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
-using PepRally.Engine.Input;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Navigation;
 using PepRally.Engine.Rendering;
 using PepRally.Game.Player;
@@ -25,7 +25,7 @@ public sealed class CheerScene : IDisposable
         Session.Runtime.Vibration = Vibration;
     }
 
-    public GameSession Session { get; } = new();
+    public ComponentSession Session { get; } = new();
 
     public UIManager Manager { get; }
 
@@ -41,11 +41,11 @@ public sealed class CheerScene : IDisposable
         var group = new CollectedPeople();
         for (int i = 0; i < slots; i++)
         {
-            var slot = GameSession.Child(player, "Slot" + i);
+            var slot = ComponentSession.Child(player, "Slot" + i);
             slot.Placement.LocalPosition = new Vector3(0f, 0f, -1f - 0.5f * i);
             group.followingTargets.Add(slot.Placement);
         }
-        var full = GameSession.Child(player, "Full");
+        var full = ComponentSession.Child(player, "Full");
         full.SetActive(false);
         group.maxImagePlayer = full;
         player.Add(group);
@@ -61,7 +61,7 @@ public sealed class CheerScene : IDisposable
         if (withAgent) girl.Add(new NavigationAgent { stoppingDistance = 0.1f, speed = 4f });
         var controller = new FollowingGuyController { my_cheerLeader_Level = tier };
         girl.Add(controller);
-        var model = GameSession.Child(girl, "Model");
+        var model = ComponentSession.Child(girl, "Model");
         var anim = new AnimationController();
         anim.Declare("walking", AnimationParameterKind.Flag);
         anim.Declare("takla", AnimationParameterKind.Trigger);
@@ -79,11 +79,11 @@ public sealed class CheerScene : IDisposable
         var point = new CollectCheerLeaders { myEnum = kind, levelOfGirl = tier, maxNumber = maxNumber, nameOfArea = "Area" };
         for (int i = 0; i < spots; i++)
         {
-            var spot = GameSession.Child(obj, "Spot" + i);
+            var spot = ComponentSession.Child(obj, "Spot" + i);
             spot.Placement.LocalPosition = new Vector3(1f + i, 0f, 0f);
             point.waitinPositions.Add(spot.Placement);
         }
-        var counter = GameSession.Child(obj, "Counter");
+        var counter = ComponentSession.Child(obj, "Counter");
         point.peopleCounterText = (WorldLabel)counter.Add(new WorldLabel());
         obj.Add(point);
         Session.Scene.Add(obj);

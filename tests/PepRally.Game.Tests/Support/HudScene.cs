@@ -1,6 +1,6 @@
 using System.Numerics;
 using PepRally.Engine.Core;
-using PepRally.Engine.Input;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.UI;
 using PepRally.Game.Shell;
 
@@ -19,17 +19,17 @@ public sealed class HudScene : IDisposable
         Manager = new UIManager();
         root.Add(Manager);
         root.Add(new UiCanvas { referenceResolution = new Vector2(1280, 720) });
-        var score = GameSession.Child(root, "Score");
+        var score = ComponentSession.Child(root, "Score");
         score.Placement.LocalPosition = new Vector3(0, 330, 0);
         Manager.hudScore = score.Add<TextLabel>();
-        var coin = GameSession.Child(root, "Coin");
+        var coin = ComponentSession.Child(root, "Coin");
         coin.Placement.LocalPosition = new Vector3(-80, 330, 0);
         Manager.scoreHudCenter = coin;
         Session.Scene.Add(root);
         Session.Runtime.Vibration = Vibration;
     }
 
-    public GameSession Session { get; } = new();
+    public ComponentSession Session { get; } = new();
 
     public UIManager Manager { get; }
 

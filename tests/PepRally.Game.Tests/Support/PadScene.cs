@@ -28,15 +28,15 @@ public sealed class PadScene : IDisposable
             }
         }
         Player = Cheer.Player();
-        Player.moneyParticle = (PepRally.Engine.Effects.ParticleEmitter)GameSession.Child(Player.Owner, "Money").Add(new PepRally.Engine.Effects.ParticleEmitter { playOnActivate = false });
+        Player.moneyParticle = (PepRally.Engine.Effects.ParticleEmitter)ComponentSession.Child(Player.Owner, "Money").Add(new PepRally.Engine.Effects.ParticleEmitter { playOnActivate = false });
 
         Place = Off("Place");
         var obj = new SceneObject("Pad");
-        var priceCanvas = GameSession.Child(obj, "Price");
+        var priceCanvas = ComponentSession.Child(obj, "Price");
         priceCanvas.Add(new UiCanvas { mode = CanvasMode.World });
         PriceBar = priceCanvas.Add<Slider>();
-        Label = GameSession.Child(priceCanvas, "Label").Add<WorldLabel>();
-        var wait = GameSession.Child(obj, "Wait");
+        Label = ComponentSession.Child(priceCanvas, "Label").Add<WorldLabel>();
+        var wait = ComponentSession.Child(obj, "Wait");
         wait.Add(new UiCanvas { mode = CanvasMode.World });
         WaitBar = wait.Add<Slider>();
         WaitBar.maxValue = 100f;
@@ -67,7 +67,7 @@ public sealed class PadScene : IDisposable
 
     public CheerScene Cheer { get; } = new();
 
-    public GameSession Play => Cheer.Session;
+    public ComponentSession Play => Cheer.Session;
 
     public float Money
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
-using PepRally.Engine.Input;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;

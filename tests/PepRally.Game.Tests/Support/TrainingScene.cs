@@ -34,11 +34,11 @@ public sealed class TrainingScene : IDisposable
         };
         for (int i = 0; i < spots; i++)
         {
-            var spot = GameSession.Child(obj, "Spot" + i);
+            var spot = ComponentSession.Child(obj, "Spot" + i);
             spot.Placement.LocalPosition = new Vector3(-6f + 1.2f * i, 0f, 4f);
             Area.traininPlace.Add(spot.Placement);
         }
-        var exit = GameSession.Child(obj, "Exit");
+        var exit = ComponentSession.Child(obj, "Exit");
         exit.Placement.LocalPosition = new Vector3(6f, 0f, -2f);
         Area.exitPoint = exit.Placement;
         Area.moneyManager = Stack;
@@ -47,7 +47,7 @@ public sealed class TrainingScene : IDisposable
         Area.particleEffect.playOnActivate = false;
         for (int i = 0; i < waitingPoints; i++)
         {
-            var point = GameSession.Child(obj, "Wait" + i);
+            var point = ComponentSession.Child(obj, "Wait" + i);
             point.Placement.LocalPosition = new Vector3(-3f + 2f * i, 0f, 2f);
             point.Add(new ParticleEmitter { startColour = new(0.5f, 0.5f, 0.5f, 1f) });
             var waiting = new WaitingPoint
@@ -66,7 +66,7 @@ public sealed class TrainingScene : IDisposable
 
     public CheerScene Cheer { get; } = new();
 
-    public GameSession Play => Cheer.Session;
+    public ComponentSession Play => Cheer.Session;
 
     public CollectCheerLeaders Drop { get; }
 
@@ -103,10 +103,10 @@ public sealed class TrainingScene : IDisposable
         var bill = new SceneObject("Bill");
         bill.Add(new MoneyMovement());
         bill.Add(new BoxVolume());
-        GameSession.Child(bill, "Model").Add(new Shape());
+        ComponentSession.Child(bill, "Model").Add(new Shape());
         var obj = new SceneObject("Stack");
         obj.Position = new Vector3(-8f, 0f, -4f);
-        var spawn = GameSession.Child(obj, "Spawn");
+        var spawn = ComponentSession.Child(obj, "Spawn");
         var stack = new MoneyManager { spawnPosition = spawn, moneyTemplate = new Template(bill) };
         obj.Add(stack);
         Play.Scene.Add(obj);

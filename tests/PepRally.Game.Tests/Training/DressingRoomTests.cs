@@ -16,7 +16,7 @@ public sealed class DressingRoomTests : IDisposable
 
     public void Dispose() => level.Dispose();
 
-    private GameSession Session => level.Session;
+    private ComponentSession Session => level.Session;
 
     private sealed record Room(TraningPlaceCTRL Place, CollectCheerLeaders Drop, CollectCheerLeaders Output, AnimationController Wardrobe, List<FollowingGuyController> Girls);
 

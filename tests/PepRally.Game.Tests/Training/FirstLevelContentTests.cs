@@ -1,9 +1,5 @@
-using System.Numerics;
 using PepRally.Engine.Cameras;
-using PepRally.Engine.Core;
-using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
-using PepRally.Engine.UI;
 using PepRally.Game.Camera;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
@@ -11,7 +7,6 @@ using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
-using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Training;
 
@@ -22,91 +17,75 @@ namespace PepRally.Game.Tests.Training;
 [Collection(EventHubCollection.Name)]
 public sealed class FirstLevelContentTests : IDisposable
 {
-    private const double Frame = 1.0 / 60.0;
-
-    private static readonly Lazy<ContentLibrary> Library = new(() =>
-    {
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
-        Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
-        return library;
-    });
-
     public FirstLevelContentTests() => ShellStatics.Reset();
 
     public void Dispose() => ShellStatics.Reset();
 
-    private static Runtime Boot(MemoryPreferenceStore store)
-    {
-        var runtime = new Runtime(store, new SeededRandom(7), new EngineLog(new StringWriter()));
-        runtime.Input.ScreenSize = new Vector2(1280, 720);
-        runtime.Scenes.SetBuildList(Library.Value.BuildList);
-        runtime.Boot(0);
-        runtime.Step(Frame);
-        return runtime;
-    }
+    private static LevelPlay Boot(MemoryPreferenceStore store) => LevelPlay.Shipped("start", store);
 
     [Fact]
     public void A_fresh_install_plays_the_first_loop_pick_up_drop_outfit_rink_and_bills_with_a_clean_log()
     {
         var store = new MemoryPreferenceStore();
-        var runtime = Boot(store);
-        Assert.Equal(0, runtime.Scenes.ActiveBuildIndex);
+        var play = Boot(store);
+        Assert.Equal(0, play.Runtime.Scenes.ActiveBuildIndex);
 
         // Only the second build is left: one player, one bus, and the guidance is this build's.
-        var scene = runtime.Scenes.Active!;
+        var scene = play.Scene;
         Assert.Single(scene.Roots, r => r.Name == "Player" && !r.IsMarkedForDestroy);
-        var tutorial = scene.Find("Tutorial")!.Get<TutorialCode>()!;
+        var tutorial = play.Part<TutorialCode>();
         Assert.Same(tutorial, TutorialCode.instance);
-        var player = scene.Find("Player")!;
-        var group = player.Get<CollectedPeople>()!;
-        var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
-        var room = scene.Find("Dressing Room")!.Get<CollectCheerLeaders>()!;
-        var dressed = scene.Find("Dressed")!.Get<CollectCheerLeaders>()!;
-        var ice = scene.Find("Ice Hockey")!.Get<CollectCheerLeaders>()!;
-        var rink = scene.Find("Ice Hockey")!.GetOnSelfOrChildren<BoxAreaController>()!;
-        var stack = scene.Find("Money Stack")!.Get<MoneyManager>()!;
-        var screen1 = scene.Find("Outfit Selection")!.FindChild("Screen 1")!;
-        var busCamera = scene.Find("Tutorial")!.FindChild("Bus Camera")!.Get<VirtualCamera>()!;
-        var manager = UIManager.Instance!;
+        var group = play.Group;
+        var stop = play.Point("Bus Stop");
+        var room = play.Point("Dressing Room");
+        var dressed = play.Point("Dressed");
+        var ice = play.Point("Ice Hockey");
+        var rink = play.Part<BoxAreaController>("Ice Hockey");
+        var stack = play.Part<MoneyManager>("Money Stack");
+        var screen1 = play.Object("Outfit Selection").FindChild("Screen 1")!;
+        var busCamera = play.Object("Tutorial").FindChild("Bus Camera")!.Get<VirtualCamera>()!;
+        var manager = play.Manager;
 
         // The first bus brings the opening tour: the view goes to the bus stop and its arrow shows.
-        RunUntil(runtime, () => store.HasKey(SaveKeys.TutStart), 15);
+        play.Until("the opening tour starts", () => store.HasKey(SaveKeys.TutStart), 15);
         Assert.Equal(TutorialCode.ShowPriority, busCamera.Priority);
         Assert.True(scene.Find("Arrows")!.FindChild("Bus Stop")!.ActiveSelf);
 
-        RunUntil(runtime, () => stop.waitingPoeple.Count >= 4, 30);
-        WalkTo(runtime, player, stop.Placement.Position);
+        play.Until("four at the bus stop", () => stop.waitingPoeple.Count >= 4, 30);
+        play.WalkTo(stop);
         Assert.True(group.collectedPeople.Count >= 3, $"carried {group.collectedPeople.Count}");
         Assert.False(scene.Find("Arrows")!.FindChild("Bus Stop")!.ActiveSelf);
 
         // The first drop at the dressing room asks for the tier-1 outfit and holds the wardrobe until then.
-        WalkTo(runtime, player, room.Placement.Position);
+        play.WalkTo(room);
         Assert.True(screen1.ActiveSelf);
         Assert.True(store.HasKey("l1_dressingRoomss"));
         Assert.Empty(group.collectedPeople);
-        screen1.FindChild("Option B")!.Get<UiButton>()!.Click();
-        screen1.FindChild("Wear It")!.Get<UiButton>()!.Click();
-        RunUntil(runtime, () => dressed.waitingPoeple.Count >= 3, 40);
+        play.Tap("Outfit Selection/Screen 1/Option B");
+        play.Tap("Outfit Selection/Screen 1/Wear It");
+        play.Until("three dressed", () => dressed.waitingPoeple.Count >= 3, 40);
         Assert.False(screen1.ActiveSelf);
         var first = dressed.waitingPoeple[0].Get<FollowingGuyController>()!;
         Assert.Equal(Level.Level1, first.my_cheerLeader_Level);
         Assert.Equal("Outfit1B", first.currentCharacter!.Name);
 
         // Three make an ice-hockey group; they train, pay into the stack and the player collects.
-        WalkTo(runtime, player, dressed.Placement.Position);
+        play.WalkTo(dressed);
         Assert.True(group.collectedPeople.Count >= 3);
-        WalkTo(runtime, player, ice.Placement.Position);
-        runtime.Advance(0.5);
+        // Round the dressing room's back wall, which the player cannot walk through.
+        play.WalkTo(new System.Numerics.Vector3(7f, 0f, 10f), "past the dressing room's back wall");
+        play.WalkTo(ice);
+        play.Wait(0.5);
         Assert.Empty(group.collectedPeople);
-        RunUntil(runtime, () => rink.isStarted, 10);
-        RunUntil(runtime, () => stack.moneyList.Count >= 30 && !rink.isStarted, 30);
+        play.Until("the rink group starts", () => rink.isStarted, 10);
+        play.Until("thirty bills on the stack and the rink done", () => stack.moneyList.Count >= 30 && !rink.isStarted, 30);
         float before = manager.score;
-        WalkTo(runtime, player, stack.Placement.Position);
-        runtime.Advance(1.0);
+        play.WalkTo(stack);
+        play.Wait(1.0);
         Assert.Empty(stack.moneyList);
         Assert.Equal(before + 90f, manager.score);
         Assert.Equal(manager.score, store.GetFloat(SaveKeys.Score));
-        Assert.Empty(runtime.Log.Problems);
+        Assert.Empty(play.Runtime.Log.Problems);
     }
 
     [Fact]
@@ -114,26 +93,24 @@ public sealed class FirstLevelContentTests : IDisposable
     {
         var store = new MemoryPreferenceStore();
         store.SetFloat(SaveKeys.Score, 200f);
-        var runtime = Boot(store);
-        var scene = runtime.Scenes.Active!;
-        var area = scene.Find("Second Rink Area")!;
+        var play = Boot(store);
+        var area = play.Object("Second Rink Area");
         Assert.False(area.ActiveSelf);
 
-        WalkTo(runtime, scene.Find("Player")!, scene.Find("Second Rink Pad")!.Position);
-        RunUntil(runtime, () => store.HasKey("l1_second_rink"), 15);
+        play.WalkTo(play.Object("Second Rink Pad"));
+        play.Until("the second rink is bought", () => store.HasKey("l1_second_rink"), 15);
         Assert.True(area.ActiveSelf);
-        Assert.False(scene.Find("Second Rink Barrier")!.ActiveSelf);
+        Assert.False(play.Object("Second Rink Barrier").ActiveSelf);
         Assert.True(area.FindChild("Second Rink")!.FindChild("Rink")!.ActiveSelf);
-        Assert.Equal(50f, UIManager.Instance!.score);
+        Assert.Equal(50f, play.Money);
 
-        ShellStatics.Reset();
-        var again = Boot(store);
-        again.Advance(0.5);
-        var reopened = again.Scenes.Active!;
+        var again = play.Restart();
+        again.Wait(0.5);
+        var reopened = again.Scene;
         Assert.True(reopened.Find("Second Rink Area")!.ActiveSelf);
         Assert.False(reopened.Find("Second Rink Barrier")!.ActiveSelf);
-        Assert.Equal(50f, UIManager.Instance!.score);
-        Assert.Empty(runtime.Log.Problems);
-        Assert.Empty(again.Log.Problems);
+        Assert.Equal(50f, again.Money);
+        Assert.Empty(play.Runtime.Log.Problems);
+        Assert.Empty(again.Runtime.Log.Problems);
     }
 }

@@ -47,13 +47,13 @@ public sealed class OutfitSelectionTests : IDisposable
 
     public void Dispose() => level.Dispose();
 
-    private GameSession Session => level.Session;
+    private ComponentSession Session => level.Session;
 
     private static Template Model(string name) => new(new SceneObject(name), name);
 
     private static SceneObject Ui(SceneObject parent, string name, float y = 0f, float x = 0f)
     {
-        var obj = GameSession.Child(parent, name);
+        var obj = ComponentSession.Child(parent, name);
         obj.Add(new UiRect { size = new Vector2(300, 300) }).Placement.LocalPosition = new Vector3(x, y, 0f);
         return obj;
     }
@@ -76,7 +76,7 @@ public sealed class OutfitSelectionTests : IDisposable
         drop.nameOfArea = name;
         var output = level.Point(Enums.CollectPoint, at: new Vector3(0f, 0f, 8f));
         var place = new TraningPlaceCTRL { collectingCheerLeaders = output, timeToFinish = 1f, traningName = name + "Speed" };
-        var placeObject = GameSession.Child(drop.Owner, "Place");
+        var placeObject = ComponentSession.Child(drop.Owner, "Place");
         placeObject.Add(place);
         var starter = (LevelSystemStarter)drop.Owner.Add(new LevelSystemStarter { level1selectionUi = selection.uiSelection, traninigPlace = place, pass = pass });
         return new Point(drop, place, starter);

@@ -1,13 +1,9 @@
 using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
-using PepRally.Engine.UI;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
-using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 using PepRally.Game.Training;
-using static PepRally.Game.Tests.Support.JoystickWalk;
 
 namespace PepRally.Game.Tests.Training;
 
@@ -22,63 +18,58 @@ public sealed class PlaygroundGymTests : IDisposable
     [Fact]
     public void From_start_up_a_dressed_group_lifts_dumbbells_at_the_gym_plays_ice_hockey_and_its_bills_raise_the_money()
     {
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
-        var problems = ContentCheck.Check(library);
+        var problems = ContentCheck.Check(ShippedContent.Library);
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, 1);
-        var runtime = ShippedGame.Start(library, store);
-        Assert.Equal(1, runtime.Scenes.ActiveBuildIndex);
+        var play = LevelPlay.Shipped("playground");
+        Assert.Equal(1, play.Level);
 
-        var scene = runtime.Scenes.Active!;
-        Assert.Equal("playground", scene.Name);
-        var player = scene.Find("Player")!;
-        var group = player.Get<CollectedPeople>()!;
-        var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
-        var room = scene.Find("Dressing Room")!.Get<CollectCheerLeaders>()!;
-        var dressed = scene.Find("Dressed")!.Get<CollectCheerLeaders>()!;
-        var gym = scene.Find("Gym")!.Get<CollectCheerLeaders>()!;
-        var trained = scene.Find("Trained")!.Get<CollectCheerLeaders>()!;
-        var ice = scene.Find("Ice Hockey")!.Get<CollectCheerLeaders>()!;
-        var rink = scene.Find("Ice Hockey")!.GetOnSelfOrChildren<BoxAreaController>()!;
-        var stack = scene.Find("Money Stack")!.Get<MoneyManager>()!;
-        var screen1 = scene.Find("Outfit Selection")!.FindChild("Screen 1")!;
-        var manager = UIManager.Instance!;
+        Assert.Equal("playground", play.Scene.Name);
+        var group = play.Group;
+        var stop = play.Point("Bus Stop");
+        var room = play.Point("Dressing Room");
+        var dressed = play.Point("Dressed");
+        var gym = play.Point("Gym");
+        var trained = play.Point("Trained");
+        var ice = play.Point("Ice Hockey");
+        var rink = play.Part<BoxAreaController>("Ice Hockey");
+        var stack = play.Part<MoneyManager>("Money Stack");
+        var screen1 = play.Object("Outfit Selection").FindChild("Screen 1")!;
+        var manager = play.Manager;
 
-        RunUntil(runtime, () => stop.waitingPoeple.Count >= 4, 15, "four at the bus stop");
-        WalkTo(runtime, player, stop.Placement.Position);
+        play.Until("four at the bus stop", () => stop.waitingPoeple.Count >= 4, 15);
+        play.WalkTo(stop);
         Assert.True(group.collectedPeople.Count >= 3, $"carried {group.collectedPeople.Count}");
-        WalkTo(runtime, player, room.Placement.Position);
+        play.WalkTo(room);
         Assert.True(screen1.ActiveSelf);
-        screen1.FindChild("Option B")!.Get<UiButton>()!.Click();
-        screen1.FindChild("Wear It")!.Get<UiButton>()!.Click();
-        RunUntil(runtime, () => dressed.waitingPoeple.Count >= 3, 30, "three dressed");
+        play.Tap("Outfit Selection/Screen 1/Option B");
+        play.Tap("Outfit Selection/Screen 1/Wear It");
+        play.Until("three dressed", () => dressed.waitingPoeple.Count >= 3, 30);
 
         // The gym takes the dressed group and sends each out a tier up, still in the picked outfit.
-        WalkTo(runtime, player, dressed.Placement.Position);
+        play.WalkTo(dressed);
         Assert.True(group.collectedPeople.Count >= 3);
-        WalkTo(runtime, player, gym.Placement.Position);
-        runtime.Advance(0.5);
+        play.WalkTo(gym);
+        play.Wait(0.5);
         Assert.Empty(group.collectedPeople);
-        RunUntil(runtime, () => trained.waitingPoeple.Count >= 3, 40, $"three trained; gym queue {gym.waitingPoeple.Count}, trained {trained.waitingPoeple.Count}");
+        play.Until($"three trained at the gym (queue {gym.waitingPoeple.Count} when the wait began)", () => trained.waitingPoeple.Count >= 3, 40);
         var first = trained.waitingPoeple[0].Get<FollowingGuyController>()!;
         Assert.Equal(Level.Level2, first.my_cheerLeader_Level);
         Assert.Equal("Outfit1B", first.currentCharacter!.Name);
         Assert.Equal("0/6", gym.peopleCounterText!.Text);
 
         // Three make a rink group; they play, pay into the stack and leave; the player collects the bills.
-        WalkTo(runtime, player, trained.Placement.Position);
+        play.WalkTo(trained);
         Assert.True(group.collectedPeople.Count >= 3);
-        WalkTo(runtime, player, ice.Placement.Position);
-        runtime.Advance(0.5);
+        play.WalkTo(ice);
+        play.Wait(0.5);
         Assert.Empty(group.collectedPeople);
-        RunUntil(runtime, () => stack.moneyList.Count > 0 && !rink.isStarted, 40, $"bills on the stack; rink started {rink.isStarted}");
+        play.Until("the rink group paid and left", () => stack.moneyList.Count > 0 && !rink.isStarted, 40);
         int bills = stack.moneyList.Count;
         float before = manager.score;
-        WalkTo(runtime, player, stack.Placement.Position);
-        runtime.Advance(1.0);
+        play.WalkTo(stack);
+        play.Wait(1.0);
         Assert.Empty(stack.moneyList);
         Assert.True(manager.score > before, $"money stayed at {before} after {bills} bills");
-        Assert.Empty(runtime.Log.Problems);
+        Assert.Empty(play.Runtime.Log.Problems);
     }
 }

@@ -36,11 +36,11 @@ public sealed class RacingAreaTests : IDisposable
         area = new RacingCarController { moneyForPerPeople = 3, mainTexture = "livery_red.png", nextTexture = "livery_blue.png" };
         for (int i = 0; i < 3; i++)
         {
-            var spot = GameSession.Child(obj, "Start" + i);
+            var spot = ComponentSession.Child(obj, "Start" + i);
             spot.Placement.LocalPosition = new Vector3(-1f + i, 0f, 3f);
             area.traininPlace.Add(spot.Placement);
         }
-        var exit = GameSession.Child(obj, "Exit");
+        var exit = ComponentSession.Child(obj, "Exit");
         exit.Placement.LocalPosition = new Vector3(4f, 0f, 3f);
         area.exitPoint = exit.Placement;
         area.moneyManager = stack;
@@ -52,15 +52,15 @@ public sealed class RacingAreaTests : IDisposable
         Play.Frame();
     }
 
-    private GameSession Play => cheer.Session;
+    private ComponentSession Play => cheer.Session;
 
     public void Dispose() => cheer.Dispose();
 
     private static SceneObject Car(SceneObject parent, string name, float x)
     {
-        var car = GameSession.Child(parent, name);
+        var car = ComponentSession.Child(parent, name);
         car.Placement.LocalPosition = new Vector3(x, 0f, 2f);
-        GameSession.Child(car, "Body").Add(new Shape { texture = "livery_red.png" });
+        ComponentSession.Child(car, "Body").Add(new Shape { texture = "livery_red.png" });
         return car;
     }
 
@@ -69,10 +69,10 @@ public sealed class RacingAreaTests : IDisposable
         var bill = new SceneObject("Bill");
         bill.Add(new MoneyMovement());
         bill.Add(new BoxVolume());
-        GameSession.Child(bill, "Model").Add(new Shape());
+        ComponentSession.Child(bill, "Model").Add(new Shape());
         var obj = new SceneObject("Stack");
         obj.Position = new Vector3(-8f, 0f, -4f);
-        var result = new MoneyManager { spawnPosition = GameSession.Child(obj, "Spawn"), moneyTemplate = new Template(bill) };
+        var result = new MoneyManager { spawnPosition = ComponentSession.Child(obj, "Spawn"), moneyTemplate = new Template(bill) };
         obj.Add(result);
         Play.Scene.Add(obj);
         return result;
@@ -85,7 +85,7 @@ public sealed class RacingAreaTests : IDisposable
         {
             var girl = cheer.Girl(Level.Level1, player.Placement.Position);
             girl.anim!.Declare(RacingCarController.FlagMove, AnimationParameterKind.Trigger);
-            girl.bayrak = GameSession.Child(girl.Owner, "Flag");
+            girl.bayrak = ComponentSession.Child(girl.Owner, "Flag");
             girl.bayrak.SetActive(false);
             player.collectedPeople.Add(girl.Owner);
             girls.Add(girl);

@@ -117,4 +117,56 @@ public sealed class WaitingPointTests
         Assert.True(girl.Owner.GetOnSelfOrChildren<FollowerItemHolder>()!.isAlreadyTaken);
         Assert.True(SceneObject.IsAlive(girl.Owner));
     }
+
+    [Fact]
+    public void A_cheerleader_called_to_a_point_and_taken_into_the_group_before_she_arrives_trains_on_her_rink_spot()
+    {
+        using var scene = new TrainingScene("hockey", 3, waitingPoints: 1);
+        // The point stands far out beyond the first rink spot, so she is still on her way when the group is taken.
+        var spot0 = scene.Area.traininPlace[0];
+        scene.Queue(3);
+        scene.Play.Frame();
+        var beyond = spot0.Position + System.Numerics.Vector3.Normalize(spot0.Position - scene.Drop.waitinPositions[0].Position) * 14f;
+        scene.WaitingPoints[0].targetPos!.Position = beyond;
+
+        scene.Play.Seconds(5.7);
+        var girl = scene.Girls[0];
+        Assert.True(Marked(girl));
+        Assert.Contains(girl.Owner, scene.Area.trainingCheeerLeaders);
+
+        // Training runs from 8.5 s to 14.5 s after the first frame.
+        scene.Play.Seconds(3.3);
+        for (int i = 0; i < 5; i++)
+        {
+            scene.Play.Seconds(1);
+            for (int k = 0; k < 3; k++)
+            {
+                float off = System.Numerics.Vector3.Distance(scene.Girls[k].Placement.Position, scene.Area.traininPlace[k].Position);
+                Assert.True(off < 0.4f, $"trainee {k} trains {off:0.00} off her spot");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_group_taken_without_being_called_leaves_the_candidates_and_no_freed_point_calls_a_trainee_away()
+    {
+        using var scene = new TrainingScene("ring", 6, waitingPoints: 1);
+        scene.Queue(6);
+        scene.Play.Frame();
+
+        scene.Play.Seconds(5.6);
+        Assert.Equal(6, scene.Area.trainingCheeerLeaders.Count);
+        Assert.Empty(scene.Area.trainingCheeerLeaders_waitingPoint);
+
+        // The ring trains from 8.5 s to 14.5 s; its point is freed as training begins.
+        scene.Play.Seconds(3.4);
+        Assert.True(scene.WaitingPoints[0].isEmpty_wait || scene.Area.trainingCheeerLeaders.Count == 0);
+        scene.Play.Seconds(4.5);
+        for (int k = 0; k < 6; k++)
+        {
+            float off = System.Numerics.Vector3.Distance(scene.Girls[k].Placement.Position, scene.Area.traininPlace[k].Position);
+            Assert.True(off < 0.4f, $"trainee {k} trains {off:0.00} off her spot");
+        }
+        Assert.True(scene.WaitingPoints[0].isEmpty_wait);
+    }
 }

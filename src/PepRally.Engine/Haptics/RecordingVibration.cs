@@ -1,4 +1,4 @@
-namespace PepRally.Engine.Input;
+namespace PepRally.Engine.Haptics;
 
 /// <summary>A vibration device that only writes the requests down (headless runs, tests).</summary>
 public sealed class RecordingVibration : IVibrationDevice

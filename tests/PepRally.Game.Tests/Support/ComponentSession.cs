@@ -5,15 +5,16 @@ using PepRally.Engine.Storage;
 namespace PepRally.Game.Tests.Support;
 
 /// <summary>
-/// A play session for game tests: a runtime stepped by hand at 60 frames per second, a seeded random
-/// source, an in-memory preference store and a captured log, with one live untitled scene and a
-/// <see cref="Host"/> component to start routines under, as a caller component would.
+/// A play session for testing components on their own, without a level: a runtime stepped by hand at
+/// 60 frames per second, a seeded random source, an in-memory preference store and a captured log,
+/// with one live untitled scene and a <see cref="Host"/> component to start routines under, as a
+/// caller component would. (A level played from start-up is a <see cref="LevelPlay"/>.)
 /// </summary>
-public sealed class GameSession
+public sealed class ComponentSession
 {
     public const double FrameTime = 1.0 / 60.0;
 
-    public GameSession(int seed = 1234)
+    public ComponentSession(int seed = 1234)
     {
         LogText = new StringWriter();
         Log = new EngineLog(LogText);

@@ -1,4 +1,4 @@
-namespace PepRally.Engine.Input;
+namespace PepRally.Engine.Haptics;
 
 /// <summary>A device that can vibrate; the host provides the real one.</summary>
 public interface IVibrationDevice

@@ -1,0 +1,9 @@
+namespace PepRally.Engine.Core;
+
+/// <summary>What a wait waits for.</summary>
+internal enum WaitKind : byte
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+}
