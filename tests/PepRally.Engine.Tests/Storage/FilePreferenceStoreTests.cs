@@ -131,6 +131,21 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.InRange(store.WriteCount, 2, 3);
     }
 
+    [Fact]
+    public void A_paused_game_goes_on_saving_while_it_idles()
+    {
+        var store = Open();
+        var runtime = new Runtime(store, new SeededRandom(1), log);
+        runtime.Step(1 / 60.0);
+        store.SetInt("Score", 7);
+
+        for (int frame = 0; frame < 90; frame++) runtime.Idle(1 / 60.0);
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal(7, Open().GetInt("Score"));
+        Assert.Equal(1 / 60.0, runtime.Time.GameTime, 9);
+    }
+
     public static TheoryData<string, string> DamagedFiles => new()
     {
         { "garbage", "\u0001\u0002 not json at all" },
