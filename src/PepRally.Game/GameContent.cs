@@ -9,12 +9,13 @@ namespace PepRally.Game;
 /// </summary>
 public static class GameContent
 {
-    /// <summary>A registry of every component and content data type of the engine and the game.</summary>
+    /// <summary>A registry of every component and content data type of the engine and the game, with the game's rules across scenes.</summary>
     public static ComponentRegistry CreateRegistry()
     {
         var registry = new ComponentRegistry();
         registry.RegisterAllIn(typeof(Runtime).Assembly);
         registry.RegisterAllIn(typeof(GameContent).Assembly);
+        registry.AddRule(new Shell.PlaceKeyRule());
         return registry;
     }
 

@@ -7,7 +7,6 @@ using PepRally.Desktop.Overlays;
 using PepRally.Desktop.Rendering;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
-using PepRally.Engine.UI;
 using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using Raylib_cs;
@@ -92,7 +91,7 @@ public sealed class GameHost
                 rt.Log.Info("autopilot on: touch the mouse, the keys or a pad to take over");
             }
             // A press on a widget is the UI's; only a press on open ground starts the floating joystick.
-            input.IsPointerOverUi = point => rt.FindSystem<UiSystem>()?.IsOverUi(point) == true;
+            input.IsPointerOverUi = point => rt.Ui.IsOverUi(point);
             input.Script = options.Script;
             var stats = new FrameStats(options.Frames ?? 0);
 

@@ -4,7 +4,6 @@ using PepRally.Desktop.Input;
 using PepRally.Desktop.Launch;
 using PepRally.Engine.Haptics;
 using PepRally.Engine.Scenes;
-using PepRally.Engine.UI;
 using PepRally.Game.DevTools;
 
 namespace PepRally.Desktop.Host;
@@ -42,7 +41,7 @@ public static class HeadlessHost
             var pointer = options.Script is null ? null : new PointerInput
             {
                 Script = options.Script,
-                IsPointerOverUi = point => rt.FindSystem<UiSystem>()?.IsOverUi(point) == true,
+                IsPointerOverUi = point => rt.Ui.IsOverUi(point),
             };
             var autopilot = options.Autopilot ? new Autopilot(rt) : null;
             var screen = new Vector2(GameHost.Width, GameHost.Height);

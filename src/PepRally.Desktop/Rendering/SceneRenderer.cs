@@ -1,8 +1,5 @@
 using System.Numerics;
-using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
-using PepRally.Engine.Effects;
-using PepRally.Engine.Rendering;
 using Raylib_cs;
 
 namespace PepRally.Desktop.Rendering;
@@ -59,7 +56,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the scene; call between BeginDrawing and EndDrawing. <paramref name="shake"/> is in the camera's right/up axes, world units.</summary>
     public void Draw(Runtime runtime, Vector2 shake, Vector2 screen)
     {
-        var registry = runtime.System<DrawRegistry>();
+        var registry = runtime.Drawing;
         particles.BeginFrame();
         var seen = ViewPose.Of(runtime, shake);
         LastView = seen;
@@ -69,7 +66,7 @@ public sealed class SceneRenderer : IDisposable
             ui.DrawScreen(runtime, screen, worldDrawn: false);
             return;
         }
-        var camera = runtime.System<CameraDirector>().Main!;
+        var camera = runtime.Cameras.Main!;
         var eye = view.Eye;
 
         Raylib.ClearBackground(ShapePass.ToColor(camera.background.WithAlpha(1f)));
@@ -88,8 +85,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera3D);
         shapes.DrawOpaque(LightRig.From(registry.Sun));
         shapes.DrawShadows();
-        var simulator = runtime.FindSystem<ParticleSimulator>();
-        if (simulator is not null) particles.DrawWorld(simulator.Emitters, camera3D);
+        particles.DrawWorld(runtime.Particles.Emitters, camera3D);
         shapes.DrawSeeThrough();
         Raylib.EndMode3D();
 

@@ -1,11 +1,14 @@
+using PepRally.Desktop.Pictures;
 using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
+using PepRally.Engine.UI;
 using Raylib_cs;
 
 namespace PepRally.Desktop.Rendering;
 
 /// <summary>
-/// Textures by file name, loaded on first use from the content textures folder and nowhere else.
+/// Textures by file name, loaded on first use from the content textures folder and nowhere else, and
+/// the pictures the game paints itself (<see cref="PictureCatalog"/>), painted on first use.
 /// A name that is not a plain file name, or a file that is missing or unreadable, is reported once
 /// through the log and answers with the blank white texture, so the shape is drawn in its colour.
 /// </summary>
@@ -37,6 +40,8 @@ public sealed class TextureShelf : IDisposable
 
     private Texture2D Load(string name)
     {
+        // The pictures the game paints itself (prizes, switch icons) come before any file.
+        if (PictureCatalog.IsMade(name)) return PictureTextures.Make(name) ?? blank;
         var problem = TextureName.Problem(name);
         if (problem is not null)
         {

@@ -63,9 +63,7 @@ public sealed class UiPass
         screen = screenSize;
         DrawCanvases(runtime, world: false);
 
-        var simulator = runtime.FindSystem<ParticleSimulator>();
-        if (simulator is null) return;
-        var emitters = simulator.Emitters;
+        var emitters = runtime.Particles.Emitters;
         for (int i = 0; i < emitters.Count; i++)
         {
             var e = emitters[i];
@@ -77,9 +75,7 @@ public sealed class UiPass
 
     private void DrawCanvases(Runtime runtime, bool world)
     {
-        var ui = runtime.FindSystem<UiSystem>();
-        if (ui is null) return;
-        var canvases = ui.Canvases;
+        var canvases = runtime.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

@@ -1,5 +1,4 @@
 using System.Numerics;
-using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
 
 namespace PepRally.Desktop.Rendering;
@@ -20,7 +19,7 @@ public readonly record struct ViewPose(Vector3 Eye, Quaternion Rotation, float F
     /// </summary>
     public static ViewPose? Of(Runtime runtime, Vector2 shake)
     {
-        var camera = runtime.FindSystem<CameraDirector>()?.Main;
+        var camera = runtime.Cameras.Main;
         if (camera is null) return null;
         var p = camera.Placement;
         var rotation = p.Rotation;

@@ -75,7 +75,7 @@ public sealed class AnimationController : Component, IContentChecked
     {
         var p = new AnimationParameter { name = name, kind = kind };
         parameters.Add(p);
-        if (live is not null && ReferenceEquals(live.Controller, this)) live.Values[name] = Copy(p);
+        if (live is not null) live.Values[name] = Copy(p);
     }
 
     public bool HasParameter(string name) => Find(name) is not null;
@@ -274,19 +274,9 @@ public sealed class AnimationController : Component, IContentChecked
 
     private void EnsureLive()
     {
-        // A copy of the object shares the original's live record at first (copying keeps plain
-        // objects as they are); the record names the controller it belongs to, so the copy notices
-        // and starts afresh from the declared values at the entry state.
-        if (live is null || !ReferenceEquals(live.Controller, this))
-        {
-            live = new Live(this);
-            foreach (var p in parameters) live.Values[p.name] = Copy(p);
-            graph = null;
-            player = null;
-            current = -1;
-            inside = false;
-            stateTime = 0f;
-        }
+        if (live is not null) return;
+        live = new Live();
+        foreach (var p in parameters) live.Values[p.name] = Copy(p);
     }
 
     private static AnimationParameter Copy(AnimationParameter p) =>
@@ -295,10 +285,6 @@ public sealed class AnimationController : Component, IContentChecked
     /// <summary>The live parameter values of one controller; the declared lists are scene data and stay untouched.</summary>
     private sealed class Live
     {
-        public Live(AnimationController controller) => Controller = controller;
-
-        public AnimationController Controller { get; }
-
         public Dictionary<string, AnimationParameter> Values { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -32,8 +32,6 @@ public sealed class CameraDirector : EngineSystem
     private double blendElapsed;
     private float blendDuration;
 
-    public override int Order => -100;
-
     /// <summary>
     /// The first active main camera, if any. One whose object is being destroyed stays registered until
     /// the end of the frame, but it is already leaving: the camera that replaces it takes over at once.

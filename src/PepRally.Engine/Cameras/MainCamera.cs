@@ -33,11 +33,11 @@ public sealed class MainCamera : Component
     public AudioListener? Listener => Get<AudioListener>();
 
     /// <summary>The main camera the runtime views the scene through, if any.</summary>
-    public static MainCamera? Find(Runtime runtime) => runtime.System<CameraDirector>().Main;
+    public static MainCamera? Find(Runtime runtime) => runtime.Cameras.Main;
 
-    protected internal override void OnActivated() => Runtime.System<CameraDirector>().Register(this);
+    protected internal override void OnActivated() => Runtime.Cameras.Register(this);
 
-    protected internal override void OnDeactivated() => Runtime.System<CameraDirector>().Unregister(this);
+    protected internal override void OnDeactivated() => Runtime.Cameras.Unregister(this);
 
     /// <summary>Projects a world point to host screen pixels (origin top left); z is the depth (≤ 0: behind).</summary>
     public Vector3 WorldToScreen(Vector3 world) => WorldToScreen(world, Runtime.Input.ScreenSize);

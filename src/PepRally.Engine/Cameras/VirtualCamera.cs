@@ -35,18 +35,18 @@ public sealed class VirtualCamera : Component
         {
             if (priority == value) return;
             priority = value;
-            if (IsActiveAndEnabled) Runtime.System<CameraDirector>().Restamp(this);
+            if (IsActiveAndEnabled) Runtime.Cameras.Restamp(this);
         }
     }
 
     protected internal override void OnActivated()
     {
-        var director = Runtime.System<CameraDirector>();
+        var director = Runtime.Cameras;
         director.Restamp(this);
         director.Register(this);
     }
 
-    protected internal override void OnDeactivated() => Runtime.System<CameraDirector>().Unregister(this);
+    protected internal override void OnDeactivated() => Runtime.Cameras.Unregister(this);
 
     /// <summary>The pose this camera asks for now.</summary>
     public (Vector3 Position, Quaternion Rotation) Pose()

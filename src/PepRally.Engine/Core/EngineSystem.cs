@@ -1,18 +1,16 @@
 namespace PepRally.Engine.Core;
 
 /// <summary>
-/// A service of the runtime that takes part in the frame at fixed points: physics (trigger detection
-/// after each physics step), navigation and animation (after the every-frame phase), cameras and tweens
-/// (after the late phase). Systems run in ascending <see cref="Order"/>, then in the order they were added.
+/// A service of the runtime that takes part in the frame at fixed points: after each physics step,
+/// after the every-frame phase and after the late phase. The runtime makes the engine's systems itself
+/// and runs them in the order of its one list (see <see cref="Core.Runtime"/>); systems the game adds
+/// come after them, in the order added.
 /// </summary>
 public abstract class EngineSystem
 {
     private Runtime? runtime;
 
     public Runtime Runtime => runtime ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a runtime.");
-
-    /// <summary>Where this system runs among the others at the same point of the frame.</summary>
-    public virtual int Order => 0;
 
     internal void Attach(Runtime owner)
     {

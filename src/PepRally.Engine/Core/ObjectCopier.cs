@@ -1,31 +1,25 @@
-using System.Collections;
-using System.Reflection;
-
 namespace PepRally.Engine.Core;
 
 /// <summary>
-/// Copies an object tree with its components and their field values. References between members of
-/// the tree (objects, placements, components) are redirected to the copies; references leaving the
-/// tree are kept. Lists and arrays are copied (their elements redirected the same way), data objects
-/// that implement <see cref="ICopiedWithObject"/> copy themselves, delegates are dropped (listeners
-/// added in code stay with the original), and everything else is shared as it is.
+/// Copies an object tree: each object with its name, tag, switch and local placement, its children in
+/// order, and its components as fresh instances that take only the members a file can set (see
+/// <see cref="ComponentCopier"/>). References between members of the tree (objects, placements,
+/// components) are redirected to the copies; references leaving the tree are kept. A copy is what a
+/// file would have built: it never carries its original's private or running state.
 /// </summary>
 public sealed class ObjectCopier
 {
-    private readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-
     public SceneObject Copy(SceneObject source)
     {
         var map = new ObjectCopyMap();
-        var copy = CopyShape(source, null, map);
-        foreach (var pair in map.map)
-        {
-            if (pair.Value is Component c) FixFields(c, map);
-        }
+        var pairs = new List<(ComponentCopier Copier, Component From, Component To)>();
+        var copy = CopyShape(source, null, map, pairs);
+        for (int i = 0; i < pairs.Count; i++) pairs[i].Copier.CopyFields(pairs[i].From, pairs[i].To, map);
+        for (int i = 0; i < pairs.Count; i++) pairs[i].Copier.CopyProperties(pairs[i].From, pairs[i].To, map);
         return copy;
     }
 
-    private static SceneObject CopyShape(SceneObject source, SceneObject? parent, ObjectCopyMap map)
+    private static SceneObject CopyShape(SceneObject source, SceneObject? parent, ObjectCopyMap map, List<(ComponentCopier, Component, Component)> pairs)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag };
         if (!source.ActiveSelf) copy.SetActive(false);
@@ -38,74 +32,15 @@ public sealed class ObjectCopier
         copy.Placement.LocalScale = sp.LocalScale;
         foreach (var c in source.components)
         {
-            var cc = c.CloneFor(copy);
+            var copier = ComponentCopier.For(c.GetType());
+            var cc = copier.Create();
+            cc.Attach(copy);
             copy.components.Add(cc);
             map.map[c] = cc;
+            pairs.Add((copier, c, cc));
         }
         var children = sp.Children;
-        for (int i = 0; i < children.Count; i++) CopyShape(children[i].Owner, copy, map);
+        for (int i = 0; i < children.Count; i++) CopyShape(children[i].Owner, copy, map, pairs);
         return copy;
-    }
-
-    private void FixFields(Component copy, ObjectCopyMap map)
-    {
-        foreach (var f in FieldsOf(copy.GetType()))
-        {
-            var value = f.GetValue(copy);
-            if (value is null) continue;
-            var fixedValue = CopyValue(value, f.FieldType, map);
-            if (!ReferenceEquals(fixedValue, value)) f.SetValue(copy, fixedValue);
-        }
-    }
-
-    internal static object? CopyValue(object? value, Type declared, ObjectCopyMap map)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case string:
-                return value;
-            case SceneObject or Placement or Component:
-                return map.RemapObject(value);
-            case Delegate:
-                return null;
-            case ICopiedWithObject own:
-                return own.CopyFor(map);
-            case Array array:
-            {
-                var elementType = array.GetType().GetElementType()!;
-                var result = Array.CreateInstance(elementType, array.Length);
-                for (int i = 0; i < array.Length; i++) result.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
-                return result;
-            }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var elementType = value.GetType().GetGenericArguments()[0];
-                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) result.Add(CopyValue(item, elementType, map));
-                return result;
-            }
-            default:
-                return value;
-        }
-    }
-
-    private FieldInfo[] FieldsOf(Type type)
-    {
-        if (fieldCache.TryGetValue(type, out var cached)) return cached;
-        var fields = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
-                if (f.FieldType.IsValueType && !f.FieldType.IsGenericType) continue;
-                fields.Add(f);
-            }
-        }
-        var result = fields.ToArray();
-        fieldCache[type] = result;
-        return result;
     }
 }

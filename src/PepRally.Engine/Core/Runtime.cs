@@ -1,9 +1,16 @@
 using System.Numerics;
 using PepRally.Engine.Audio;
+using PepRally.Engine.Cameras;
+using PepRally.Engine.Effects;
 using PepRally.Engine.Haptics;
 using PepRally.Engine.Input;
+using PepRally.Engine.Navigation;
+using PepRally.Engine.Physics;
+using PepRally.Engine.Rendering;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
+using PepRally.Engine.Tweening;
+using PepRally.Engine.UI;
 
 namespace PepRally.Engine.Core;
 
@@ -15,19 +22,31 @@ namespace PepRally.Engine.Core;
 /// <item>Advance the clocks: real delta as given, game delta = real delta × time scale, capped at 1/3 s.</item>
 /// <item>First-frame phase for components activated since the last frame.</item>
 /// <item>Fixed physics steps of 0.02 s of game time, as many as have accumulated: each runs every
-/// component's physics phase, then the systems' physics work (trigger enter and exit).</item>
-/// <item>Every-frame phase, then the systems' frame work (navigation, animation, particles).</item>
+/// component's physics phase, then trigger enter and exit detection (<see cref="Physics"/>).</item>
+/// <item>Every-frame phase, in hierarchy order; animation controllers are components, so their
+/// parameters, state changes, state behaviours and clip poses happen here, in their object's turn.
+/// Then navigation agents move (<see cref="Navigation"/>), particles advance (<see cref="Particles"/>),
+/// and the pointer is routed to the UI as last laid out, which is what was drawn (<see cref="Ui"/>; a frame
+/// in which the pointer presses, releases, drags or scrolls lays the UI out first): press, drag and click
+/// handlers, scene events bound to buttons included, run here.</item>
 /// <item>Repeating calls that are due, then timed routines whose waits are over.</item>
-/// <item>Late phase (camera rig follow), then the systems' late work (camera selection and blend, tweens).</item>
+/// <item>Late phase (camera rig follow), then virtual camera selection and blend (<see cref="Cameras"/>),
+/// tweens with their update and completion callbacks (<see cref="Tweens"/>), and the UI laid out, once a
+/// frame, so that the host draws the frame's final state.</item>
+/// <item>Systems the game adds (<see cref="AddSystem"/>) take their turn at each of the three points
+/// above, after the engine's, in the order they were added.</item>
+/// <item>The pointer's press and release edges and the wheel are cleared (<see cref="Input"/>).</item>
 /// <item>Destroy what was marked; apply a requested scene load (its objects are created and activated,
 /// then the scene-loaded notification is raised; their first frames come next frame); let the
 /// preference store write its batched changes.</item>
 /// <item>The host renders.</item>
 /// </list>
+/// <para>The engine's systems exist from construction and are reached through their properties; they
+/// run in the order of the one list the constructor writes.</para>
 /// </summary>
 public sealed class Runtime
 {
-    private readonly List<EngineSystem> systems = new();
+    private readonly List<EngineSystem> systems;
     private readonly FixedStepper stepper = new();
     private readonly ObjectCopier copier = new();
 
@@ -41,6 +60,20 @@ public sealed class Runtime
         Repeats = new RepeatScheduler(this);
         Scenes = new SceneDirector(this);
         Sounds = new SoundCues(Time, Sound);
+
+        // The engine's systems in frame order: each point of the frame runs the ones that work there.
+        systems = new List<EngineSystem>
+        {
+            (Physics = new PhysicsWorld()),      // physics steps: trigger enter and exit
+            (Navigation = new NavigationWorld()), // after the every-frame phase: agents move
+            (Particles = new ParticleSimulator()), // after the every-frame phase: particles
+            (Cameras = new CameraDirector()),    // after the late phase: the view
+            (Tweens = new TweenRunner()),        // after the late phase, once the view is chosen
+            (Ui = new UiSystem()),               // after both: pointer routing, then the frame's layout
+            (Input = new InputState()),          // fed by the host; its edges are cleared at the end
+            (Drawing = new DrawRegistry()),      // what the host draws; takes no turn
+        };
+        for (int i = 0; i < systems.Count; i++) systems[i].Attach(this);
     }
 
     public FrameClock Time { get; } = new();
@@ -54,7 +87,28 @@ public sealed class Runtime
     public IPreferenceStore Preferences { get; }
 
     /// <summary>The joystick and pointer, written by the host before each frame.</summary>
-    public InputState Input => System<InputState>();
+    public InputState Input { get; }
+
+    /// <summary>Trigger volumes and the bodies that enter them.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Walkable ground and navigation agents.</summary>
+    public NavigationWorld Navigation { get; }
+
+    /// <summary>Particle emitters and their particles.</summary>
+    public ParticleSimulator Particles { get; }
+
+    /// <summary>The main camera and the virtual cameras that drive it.</summary>
+    public CameraDirector Cameras { get; }
+
+    /// <summary>Running tweens.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>UI canvases, their layout and pointer routing.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The shapes and labels of the scene, for the host to draw.</summary>
+    public DrawRegistry Drawing { get; }
 
     /// <summary>Where vibration requests go; the host puts its own device here.</summary>
     public IVibrationDevice Vibration { get; set; } = new RecordingVibration();
@@ -82,7 +136,7 @@ public sealed class Runtime
 
     public IReadOnlyList<EngineSystem> Systems => systems;
 
-    /// <summary>The system of type T, added on first use.</summary>
+    /// <summary>The game's own system of type T, added on first use (the engine's are properties).</summary>
     public T System<T>() where T : EngineSystem, new()
     {
         for (int i = 0; i < systems.Count; i++)
@@ -92,7 +146,7 @@ public sealed class Runtime
         return AddSystem(new T());
     }
 
-    /// <summary>The system of type T if one was added.</summary>
+    /// <summary>The game's own system of type T if one was added.</summary>
     public T? FindSystem<T>() where T : EngineSystem
     {
         for (int i = 0; i < systems.Count; i++)
@@ -102,12 +156,11 @@ public sealed class Runtime
         return null;
     }
 
+    /// <summary>Adds a system of the game's own; it takes its turns after the engine's systems, in the order added.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Attach(this);
-        int at = systems.Count;
-        while (at > 0 && systems[at - 1].Order > system.Order) at--;
-        systems.Insert(at, system);
+        systems.Add(system);
         return system;
     }
 
@@ -170,7 +223,7 @@ public sealed class Runtime
             try
             {
                 Lifecycle.RunPhysicsStep();
-                for (int s = 0; s < systems.Count; s++) RunSystem(systems[s], FramePoint.Physics);
+                RunSystems(FramePoint.Physics);
             }
             finally
             {
@@ -179,13 +232,15 @@ public sealed class Runtime
         }
 
         Lifecycle.RunFrame();
-        for (int s = 0; s < systems.Count; s++) RunSystem(systems[s], FramePoint.Frame);
+        RunSystems(FramePoint.Frame);
 
         Repeats.RunPhase();
         Routines.RunPhase();
 
         Lifecycle.RunLateFrame();
-        for (int s = 0; s < systems.Count; s++) RunSystem(systems[s], FramePoint.Late);
+        RunSystems(FramePoint.Late);
+
+        Input.EndFrame();
 
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPendingLoad();
@@ -201,6 +256,11 @@ public sealed class Runtime
     {
         Time.AdvanceIdle(realDelta);
         Preferences.Pump(Time.RealTime);
+    }
+
+    private void RunSystems(FramePoint point)
+    {
+        for (int s = 0; s < systems.Count; s++) RunSystem(systems[s], point);
     }
 
     private enum FramePoint

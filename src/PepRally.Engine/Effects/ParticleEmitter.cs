@@ -127,13 +127,13 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnActivated()
     {
-        Runtime.System<ParticleSimulator>().Register(this);
+        Runtime.Particles.Register(this);
         if (playOnActivate) Play();
     }
 
     protected internal override void OnDeactivated()
     {
-        Runtime.System<ParticleSimulator>().Unregister(this);
+        Runtime.Particles.Unregister(this);
         count = 0;
         playing = false;
         burstPending = false;

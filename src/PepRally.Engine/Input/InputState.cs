@@ -19,8 +19,6 @@ public sealed class InputState : EngineSystem
     private bool pressed;
     private bool released;
 
-    public override int Order => 1000;
-
     /// <summary>Joystick horizontal axis, −1 (left) .. 1 (right).</summary>
     public float Horizontal => axes.X;
 
@@ -80,7 +78,8 @@ public sealed class InputState : EngineSystem
         PointerHeld = false;
     }
 
-    protected internal override void AfterLateFrame(float delta)
+    /// <summary>The end of a frame: the press and release edges and the wheel have been seen by everyone.</summary>
+    internal void EndFrame()
     {
         pressed = false;
         released = false;

@@ -171,21 +171,12 @@ public sealed class NavigationAgent : Component, IRosterMember
         return sum;
     }
 
-    protected internal override void OnCreated()
-    {
-        // A copy of a live agent plans its own walk.
-        corners.Clear();
-        cornerIndex = 0;
-        needsPlan = hasDestination;
-        lastPositionKnown = false;
-    }
-
     protected internal override void OnActivated()
     {
         needsPlan = hasDestination;
         lastPositionKnown = false;
         pace = 0f;
-        Runtime.System<NavigationWorld>().Join(this);
+        Runtime.Navigation.Join(this);
     }
 
     protected internal override void OnDeactivated()
@@ -193,7 +184,7 @@ public sealed class NavigationAgent : Component, IRosterMember
         velocity = Vector3.Zero;
         pace = 0f;
         pending = false;
-        Runtime.System<NavigationWorld>().Leave(this);
+        Runtime.Navigation.Leave(this);
     }
 
     /// <summary>One step of the walk; see the class notes.</summary>

@@ -40,8 +40,6 @@ public sealed class NavigationWorld : EngineSystem
     /// <summary>Grid searches run so far (for benchmarks and tests).</summary>
     public int SearchCount { get; private set; }
 
-    public override int Order => 0;
-
     internal void Join(WalkableGround ground)
     {
         grounds.Add(ground);
@@ -89,16 +87,13 @@ public sealed class NavigationWorld : EngineSystem
         grounds.Compact();
 
         obstacles.Clear();
-        var physics = Runtime.FindSystem<PhysicsWorld>();
-        if (physics is not null)
+        var physics = Runtime.Physics;
+        for (int i = 0; i < physics.VolumeSlots; i++)
         {
-            for (int i = 0; i < physics.VolumeSlots; i++)
-            {
-                var v = physics.VolumeAt(i);
-                if (v is null || !v.IsActiveAndEnabled || !v.isObstacle || v.isTrigger) continue;
-                if (v.Owner.Get<MovingBody>() is not null) continue;
-                obstacles.Add(v.WorldShape());
-            }
+            var v = physics.VolumeAt(i);
+            if (v is null || !v.IsActiveAndEnabled || !v.isObstacle || v.isTrigger) continue;
+            if (v.Owner.Get<MovingBody>() is not null) continue;
+            obstacles.Add(v.WorldShape());
         }
         bool changed = !SameShapes(obstacles, obstaclesBuilt);
         if (changed) (obstacles, obstaclesBuilt) = (obstaclesBuilt, obstacles);

@@ -40,7 +40,7 @@ public sealed class WalkableGround : Component, IRosterMember
     private WalkGrid? CurrentGrid()
     {
         if (!IsActiveAndEnabled) return null;
-        Runtime.System<NavigationWorld>().RefreshGrounds();
+        Runtime.Navigation.RefreshGrounds();
         return grid;
     }
 
@@ -60,10 +60,7 @@ public sealed class WalkableGround : Component, IRosterMember
 
     internal float BuiltClearance { get; set; } = -1f;
 
-    // A copy of a live ground works out its own cells.
-    protected internal override void OnCreated() => grid = null;
+    protected internal override void OnActivated() => Runtime.Navigation.Join(this);
 
-    protected internal override void OnActivated() => Runtime.System<NavigationWorld>().Join(this);
-
-    protected internal override void OnDeactivated() => Runtime.System<NavigationWorld>().Leave(this);
+    protected internal override void OnDeactivated() => Runtime.Navigation.Leave(this);
 }

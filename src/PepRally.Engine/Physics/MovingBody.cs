@@ -41,10 +41,7 @@ public sealed class MovingBody : Component, IRosterMember
         }
     }
 
-    // A copy of a live body must not inherit the original's contacts.
-    protected internal override void OnCreated() => contacts.Clear();
+    protected internal override void OnActivated() => Runtime.Physics.Join(this);
 
-    protected internal override void OnActivated() => Runtime.System<PhysicsWorld>().Join(this);
-
-    protected internal override void OnDeactivated() => Runtime.System<PhysicsWorld>().Leave(this);
+    protected internal override void OnDeactivated() => Runtime.Physics.Leave(this);
 }

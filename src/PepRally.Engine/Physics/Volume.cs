@@ -58,7 +58,7 @@ public abstract class Volume : Component, IRosterMember
 
     protected internal sealed override void OnCreated() => touching = 0;
 
-    protected internal sealed override void OnActivated() => Runtime.System<PhysicsWorld>().Join(this);
+    protected internal sealed override void OnActivated() => Runtime.Physics.Join(this);
 
-    protected internal sealed override void OnDeactivated() => Runtime.System<PhysicsWorld>().Leave(this);
+    protected internal sealed override void OnDeactivated() => Runtime.Physics.Leave(this);
 }

@@ -64,7 +64,7 @@ public sealed class Shape : Component, IDrawListed
         return 0.5f * MathF.Max(MathF.Abs(size.X * scale.X), MathF.Abs(size.Z * scale.Z));
     }
 
-    protected internal override void OnActivated() => Runtime.System<DrawRegistry>().Add(this);
+    protected internal override void OnActivated() => Runtime.Drawing.Add(this);
 
-    protected internal override void OnDeactivated() => Runtime.System<DrawRegistry>().Remove(this);
+    protected internal override void OnDeactivated() => Runtime.Drawing.Remove(this);
 }

@@ -32,7 +32,7 @@ public sealed class Sunlight : Component
         }
     }
 
-    protected internal override void OnActivated() => Runtime.System<DrawRegistry>().Add(this);
+    protected internal override void OnActivated() => Runtime.Drawing.Add(this);
 
-    protected internal override void OnDeactivated() => Runtime.System<DrawRegistry>().Remove(this);
+    protected internal override void OnDeactivated() => Runtime.Drawing.Remove(this);
 }

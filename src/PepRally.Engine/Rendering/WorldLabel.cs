@@ -93,7 +93,7 @@ public sealed class WorldLabel : Component, IDrawListed
         Revision++;
     }
 
-    protected internal override void OnActivated() => Runtime.System<DrawRegistry>().Add(this);
+    protected internal override void OnActivated() => Runtime.Drawing.Add(this);
 
-    protected internal override void OnDeactivated() => Runtime.System<DrawRegistry>().Remove(this);
+    protected internal override void OnDeactivated() => Runtime.Drawing.Remove(this);
 }

@@ -21,9 +21,20 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, RegisteredType> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, RegisteredType> byType = new();
     private readonly List<RegisteredType> inOrder = new();
+    private readonly List<IContentRule> rules = new();
 
     /// <summary>Every registered type, in registration order.</summary>
     public IReadOnlyList<RegisteredType> Types => inOrder;
+
+    /// <summary>The checks across scenes that the content check runs, in the order they were added.</summary>
+    public IReadOnlyList<IContentRule> Rules => rules;
+
+    /// <summary>Adds a check across scenes for the content check to run.</summary>
+    public void AddRule(IContentRule rule)
+    {
+        ArgumentNullException.ThrowIfNull(rule);
+        rules.Add(rule);
+    }
 
     /// <summary>Registers every component and content data type of <paramref name="assembly"/> that files may create.</summary>
     public void RegisterAllIn(Assembly assembly)

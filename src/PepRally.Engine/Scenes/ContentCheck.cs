@@ -7,7 +7,9 @@ namespace PepRally.Engine.Scenes;
 /// Besides what loading checks, each scene is built once into a scene that never runs, so that
 /// code which throws while a scene is made (a constructor, a property setter) is found too.
 /// Components that can check their own data (<see cref="IContentChecked"/>) are asked for their
-/// mistakes, in every template and in each scene's trial build.
+/// mistakes, in each scene's trial build and in every template (a template only for what all its copies
+/// repeat: what its copies set for it is judged in each copy); the registry's rules across scenes
+/// (<see cref="IContentRule"/>) then see all the trial builds together.
 /// <see cref="Run"/> is what the executable's --check-content does: it prints the problems, one a
 /// line, and a summary, and returns the process exit code (0 when all is well).
 /// </summary>
@@ -25,30 +27,119 @@ public static class ContentCheck
         ArgumentNullException.ThrowIfNull(library);
         var problems = new List<ContentProblem>(library.Problems);
         var runtime = new Runtime(log: new EngineLog(TextWriter.Null));
-        foreach (var pair in library.Templates) AskComponents(pair.Value.Prototype, "templates/" + pair.Key + ".json", problems);
+        var copies = new List<(Template Template, SceneObject Copy)>(library.TemplateCopies);
+        var sceneProblems = new List<ContentProblem>();
+        var builtScenes = new List<BuiltScene>();
         foreach (var scene in library.AllScenes)
         {
             var built = new Scene(runtime, scene.Name, -1);
-            scene.TrialBuild(built, problems);
-            foreach (var root in built.Roots) AskComponents(root, scene.File, problems);
+            scene.TrialBuild(built, sceneProblems, (t, copy) => copies.Add((t, copy)));
+            foreach (var root in built.Roots) AskComponents(root, scene.File, sceneProblems);
+            builtScenes.Add(new BuiltScene(scene.File, built.Roots));
         }
+        AddCopiesWithin(copies, library.TemplateCopies);
+
+        // A template's own mistake shows in every copy of it. A line that some copy does not repeat is
+        // wiring the template leaves to where it is placed (a place template leaves its exit and its
+        // money stack to the level), so the template is not blamed for it; the copies that lack the
+        // wiring are reported where they stand.
+        foreach (var pair in library.Templates)
+        {
+            var own = Lines(pair.Value.Prototype);
+            foreach (var (template, copy) in copies)
+            {
+                if (template != pair.Value || own.Count == 0) continue;
+                var there = Lines(copy);
+                own.RemoveAll(line => !there.Contains(line));
+            }
+            var file = "templates/" + pair.Key + ".json";
+            foreach (var line in own) problems.Add(new ContentProblem(file, $"object '{ObjectPath(line.Owner)}', {line.Type}", line.Message));
+        }
+        problems.AddRange(sceneProblems);
+        foreach (var rule in library.Registry.Rules) rule.FindProblems(builtScenes, problems);
         return problems;
+    }
+
+    /// <summary>
+    /// Copies of a template that includes others hold copies of those too, made with it in one piece:
+    /// each is found at the same place below the copy as below the including template's prototype.
+    /// </summary>
+    private static void AddCopiesWithin(List<(Template Template, SceneObject Copy)> copies, IReadOnlyList<(Template Template, SceneObject Copy)> inPrototypes)
+    {
+        var within = new List<(SceneObject Host, Template Inner, int[] Chain)>();
+        foreach (var (inner, copy) in inPrototypes)
+        {
+            var host = copy;
+            while (host.Parent is not null) host = host.Parent;
+            within.Add((host, inner, Chain(host, copy)));
+        }
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var (template, copy) = copies[i];
+            foreach (var (host, inner, chain) in within)
+            {
+                if (host != template.Prototype) continue;
+                var found = Follow(copy, chain);
+                if (found is not null && found != copies[i].Copy) copies.Add((inner, found));
+            }
+        }
+    }
+
+    private static int[] Chain(SceneObject root, SceneObject obj)
+    {
+        var chain = new List<int>();
+        for (var o = obj; o != root && o.Parent is not null; o = o.Parent)
+        {
+            var siblings = o.Parent.Placement.Children;
+            for (int i = 0; i < siblings.Count; i++)
+            {
+                if (siblings[i] == o.Placement) chain.Add(i);
+            }
+        }
+        chain.Reverse();
+        return chain.ToArray();
+    }
+
+    private static SceneObject? Follow(SceneObject root, int[] chain)
+    {
+        var o = root;
+        foreach (int index in chain)
+        {
+            if (index < 0 || index >= o.Placement.ChildCount) return null;
+            o = o.Placement.GetChild(index).Owner;
+        }
+        return o;
+    }
+
+    /// <summary>What the components below <paramref name="root"/> say is wrong, each line with where it stands below the root.</summary>
+    private static List<Line> Lines(SceneObject root)
+    {
+        var found = new List<IContentChecked>();
+        root.CollectOnSelfOrChildren(found, includeInactive: true);
+        var lines = new List<Line>();
+        var said = new List<string>();
+        foreach (var c in found)
+        {
+            said.Clear();
+            c.FindProblems(said);
+            var owner = ((Component)c).Owner;
+            var at = string.Join('/', Chain(root, owner));
+            foreach (var message in said) lines.Add(new Line(at, c.GetType().Name, message, owner));
+        }
+        return lines;
     }
 
     private static void AskComponents(SceneObject root, string file, List<ContentProblem> problems)
     {
-        var found = new List<IContentChecked>();
-        root.CollectOnSelfOrChildren(found, includeInactive: true);
-        var lines = new List<string>();
-        foreach (var c in found)
-        {
-            lines.Clear();
-            c.FindProblems(lines);
-            if (lines.Count == 0) continue;
-            var component = (Component)c;
-            var path = $"object '{ObjectPath(component.Owner)}', {c.GetType().Name}";
-            foreach (var line in lines) problems.Add(new ContentProblem(file, path, line));
-        }
+        foreach (var line in Lines(root)) problems.Add(new ContentProblem(file, $"object '{ObjectPath(line.Owner)}', {line.Type}", line.Message));
+    }
+
+    /// <summary>One mistake a component names: where its object stands below the root asked (child indices), the component type, the words.</summary>
+    private sealed record Line(string At, string Type, string Message, SceneObject Owner)
+    {
+        public bool Equals(Line? other) => other is not null && At == other.At && Type == other.Type && Message == other.Message;
+
+        public override int GetHashCode() => HashCode.Combine(At, Type, Message);
     }
 
     private static string ObjectPath(SceneObject obj) => obj.Parent is null ? obj.Name : ObjectPath(obj.Parent) + "/" + obj.Name;

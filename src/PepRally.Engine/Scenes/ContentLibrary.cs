@@ -20,8 +20,10 @@ public sealed class ContentLibrary
 {
     private readonly List<SceneFile> allScenes;
 
-    private ContentLibrary(IReadOnlyList<ISceneSource> buildList, List<SceneFile> allScenes, IReadOnlyDictionary<string, Template> templates, IReadOnlyList<ContentProblem> problems)
+    private ContentLibrary(IReadOnlyList<ISceneSource> buildList, List<SceneFile> allScenes, IReadOnlyDictionary<string, Template> templates, IReadOnlyList<ContentProblem> problems, ComponentRegistry registry, IReadOnlyList<(Template Template, SceneObject Copy)> templateCopies)
     {
+        Registry = registry;
+        TemplateCopies = templateCopies;
         BuildList = buildList;
         this.allScenes = allScenes;
         Templates = templates;
@@ -37,6 +39,12 @@ public sealed class ContentLibrary
     public IReadOnlyList<ContentProblem> Problems { get; }
 
     public bool IsValid => Problems.Count == 0;
+
+    /// <summary>The registry the content was loaded with (its types and its rules across scenes).</summary>
+    internal ComponentRegistry Registry { get; }
+
+    /// <summary>The copies of templates made inside other templates' prototypes (a template that includes another).</summary>
+    internal IReadOnlyList<(Template Template, SceneObject Copy)> TemplateCopies { get; }
 
     /// <summary>Every scene file that loaded without problems, listed or not, in file name order.</summary>
     internal IReadOnlyList<SceneFile> AllScenes => allScenes;
@@ -97,7 +105,7 @@ public sealed class ContentLibrary
             if (c.Scene is not null) allScenes.Add(c.Scene);
         }
         bool valid = problems.Count == 0;
-        return new ContentLibrary(valid ? buildList : Array.Empty<ISceneSource>(), allScenes, templateMap, problems);
+        return new ContentLibrary(valid ? buildList : Array.Empty<ISceneSource>(), allScenes, templateMap, problems, registry, templates.Copies);
     }
 
     /// <summary>Why a file name cannot be a content file: files name other files only by plain names inside their folder.</summary>

@@ -42,9 +42,9 @@ public sealed class SceneFile : ISceneSource
     }
 
     /// <summary>A build into a scene that never runs, to find code that throws; kept objects are not looked for.</summary>
-    internal void TrialBuild(Scene scene, List<ContentProblem> problems)
+    internal void TrialBuild(Scene scene, List<ContentProblem> problems, Action<Template, SceneObject>? copied = null)
     {
-        var context = new BuildContext(plan, copier, scene, null, (path, message) => problems.Add(new ContentProblem(File, path, message))) { Trial = true };
+        var context = new BuildContext(plan, copier, scene, null, (path, message) => problems.Add(new ContentProblem(File, path, message))) { Trial = true, Copied = copied };
         PlanBuilder.Build(context);
     }
 

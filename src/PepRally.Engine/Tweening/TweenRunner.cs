@@ -12,8 +12,6 @@ public sealed class TweenRunner : EngineSystem
 {
     private readonly List<Tween> running = new();
 
-    public override int Order => 100;
-
     /// <summary>Tweens still running.</summary>
     public int Count
     {

@@ -53,7 +53,7 @@ public static class Tweens
     }
 
     /// <summary>Kills every running tween of <paramref name="target"/> (placement, widget or scene object); returns how many.</summary>
-    public static int CancelAll(Runtime runtime, object target) => runtime.FindSystem<TweenRunner>()?.CancelAll(target) ?? 0;
+    public static int CancelAll(Runtime runtime, object target) => runtime.Tweens.CancelAll(target);
 
     private static Tween Start(SceneObject? owner, Tween tween, Runtime? runtime = null)
     {
@@ -63,6 +63,6 @@ public static class Tweens
             tween.Cancel();
             return tween;
         }
-        return runtime.System<TweenRunner>().Start(tween);
+        return runtime.Tweens.Start(tween);
     }
 }

@@ -31,9 +31,6 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
 
     public bool BlocksPointer => true;
 
-    // A copy starts without the original's running focus.
-    protected internal override void OnCreated() => focus = null;
-
     private UiRect? View => viewport ?? Get<UiRect>();
 
     /// <summary>
@@ -61,6 +58,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     }
 
     /// <summary>0 = the content's bottom shows, 1 = its top shows.</summary>
+    [Derived]
     public float VerticalPosition
     {
         get
@@ -92,7 +90,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     /// <summary>Starts the scroll-focus routine towards <paramref name="item"/> (see the class notes).</summary>
     public Tween FocusOn(UiRect item, float speed)
     {
-        Runtime.System<UiSystem>().Layout();
+        Runtime.Ui.Layout();
         focus?.Cancel();
         float target = FocusTargetFor(item);
         float duration = speed > 0f ? 1f / speed : 0f;

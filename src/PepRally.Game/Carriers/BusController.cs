@@ -17,6 +17,12 @@ namespace PepRally.Game.Carriers;
 /// stored under the bus object's name, and "otobusExpand": upgrades bought during a level count from
 /// the next load. Every routine of a trip, the passengers' walks included, belongs to the bus.
 /// </para>
+/// <para>
+/// A faster bus must never come less often: the speed levels spread the period from the base down to
+/// the length of one trip (<see cref="TripTime"/>) at the top level, the period never drops below a
+/// trip, and a check that falls while the bus is still out is taken as soon as it is back, instead of
+/// being lost (which used to turn a period a little shorter than a trip into two periods).
+/// </para>
 /// </summary>
 public sealed class BusController : Component
 {
@@ -29,11 +35,20 @@ public sealed class BusController : Component
     /// <summary>More than this many waiting downstream keep the bus at home.</summary>
     public const int DownstreamLimit = 5;
 
-    /// <summary>Seconds off the base period per step of <see cref="Decraser"/> (1 s a speed level).</summary>
-    public const float SecondsPerSpeedStep = 4f;
+    /// <summary>Seconds the bus stands at the stop after letting its last passenger out.</summary>
+    public const float StopAfterPassengers = 1f;
 
-    /// <summary>However much is taken off, the bus never checks more often than this.</summary>
-    public const float ShortestPeriod = 1f;
+    /// <summary>Seconds between one passenger and the next.</summary>
+    public const float BetweenPassengers = 0.5f;
+
+    /// <summary>Seconds the bus settles at home before it may leave again.</summary>
+    public const float SettleAtHome = 0.5f;
+
+    /// <summary>One whole trip: in, the stop, out and settling at home (6.5 s). No period is shorter.</summary>
+    public const float TripTime = DriveTime + Passengers * BetweenPassengers + StopAfterPassengers + DriveTime + SettleAtHome;
+
+    /// <summary>The highest speed level the station sells: at it the bus comes round back to back.</summary>
+    public const int TopSpeedLevel = 3;
 
     /// <summary>Passengers step out this far behind the stop, in z.</summary>
     public static readonly Vector3 DoorOffset = new(0f, 0f, 1.45f);
@@ -61,6 +76,9 @@ public sealed class BusController : Component
     /// <summary>The period the departure checks were set up with on the first frame.</summary>
     public float Period { get; private set; }
 
+    // A departure check fell while the bus was out: it leaves once it is home.
+    private bool departureWaiting;
+
     protected override void OnCreated()
     {
         var prefs = Runtime.Preferences;
@@ -75,18 +93,31 @@ public sealed class BusController : Component
     protected override void OnFirstFrame()
     {
         speedOfBus = defaultNumber - SpeedReduction();
-        // A period of nothing (a big base cut down by upgrades and pads) would check every frame.
-        Period = MathF.Max(ShortestPeriod, speedOfBus - Runtime.Preferences.GetInt(SaveKeys.OtobusExpand));
+        // Checks closer together than a trip would only fall while the bus is out.
+        Period = MathF.Max(TripTime, speedOfBus - Runtime.Preferences.GetInt(SaveKeys.OtobusExpand));
         Repeat(BusControl, 0, Period);
         UpdateUI();
     }
 
-    private float SpeedReduction() => Decraser(Runtime.Preferences.GetInt(Owner.Name)) * SecondsPerSpeedStep;
+    private float SpeedReduction() => SpeedReduction(defaultNumber, Runtime.Preferences.GetInt(Owner.Name));
 
-    /// <summary>The departure check: leaves unless a trip is under way or somebody is full.</summary>
+    /// <summary>
+    /// Seconds a speed level takes off a base period: <see cref="Decraser"/>'s share of the way from the
+    /// base down to one trip, so that every level bought brings the bus more often and the top level
+    /// brings it back to back. A base already at or below a trip has nothing to take off.
+    /// </summary>
+    public static float SpeedReduction(float basePeriod, int speedLevel) =>
+        Decraser(speedLevel) / Decraser(TopSpeedLevel) * MathF.Max(0f, basePeriod - TripTime);
+
+    /// <summary>The departure check: leaves unless a trip is under way or somebody is full; one that falls during a trip waits for the bus's return.</summary>
     public void BusControl()
     {
-        if (isDropping) return;
+        if (isDropping)
+        {
+            departureWaiting = true;
+            return;
+        }
+        departureWaiting = false;
         if (TooMany(collectedCheerLeaders) || TooMany(collectedCheerLeadersDress)) return;
         var stop = droppingCheerLeaders;
         if (stop is null || !IsAlive(stop)) return;
@@ -133,9 +164,9 @@ public sealed class BusController : Component
                 float dz = random.Float(-0.6f, 0.6f);
                 if (controller is not null) StartRoutine(controller.GoTargetPosition(new Vector3(d.X + dx, d.Y, d.Z + 3.5f + dz), false));
             }
-            yield return Wait.Seconds(0.5);
+            yield return Wait.Seconds(BetweenPassengers);
         }
-        yield return Wait.Seconds(1);
+        yield return Wait.Seconds(StopAfterPassengers);
         StartRoutine(BusGoBackStartPoint());
     }
 
@@ -148,8 +179,9 @@ public sealed class BusController : Component
 
         var home = _busStartPoint?.Position ?? Placement.Position;
         Placement.Position = new Vector3(home.X, Placement.Position.Y, home.Z);
-        yield return Wait.Seconds(0.5);
+        yield return Wait.Seconds(SettleAtHome);
         isDropping = false;
+        if (departureWaiting) BusControl();
     }
 
     // A straight two-second glide, one step a frame, the frame's game time in the step it is taken.

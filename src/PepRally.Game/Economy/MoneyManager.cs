@@ -121,9 +121,51 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
         var manager = UIManager.Instance;
         if (manager is null || !IsAlive(manager)) return;
         float money = manager.score;
-        if (money > 250f) StartTutorial(SaveKeys.FirstExpandTutorial, 1);
-        if (money > 500f) StartTutorial(SaveKeys.SecondExpandTutorial, 2);
-        if (money > 1000f) StartTutorial(SaveKeys.ThirdExpandTutorial, 3);
+        ExpandTutorial(SaveKeys.FirstExpandTutorial, 1, money, 250f);
+        ExpandTutorial(SaveKeys.SecondExpandTutorial, 2, money, 500f);
+        ExpandTutorial(SaveKeys.ThirdExpandTutorial, 3, money, 1000f);
+    }
+
+    /// <summary>
+    /// An expand pad's sequence shows the first time the money passes <paramref name="above"/>, or
+    /// reaches the price of the pad its arrow points at if that is less: it is shown while the pad is
+    /// for sale and can be paid. A sequence whose pad is already bought would point at empty ground:
+    /// it is never shown (and counted as seen).
+    /// </summary>
+    private void ExpandTutorial(string key, int pad, float money, float above)
+    {
+        if (Runtime.Preferences.HasKey(key)) return;
+        var tutorial = TutorialCode.instance;
+        if (tutorial is null || !IsAlive(tutorial)) return;
+        var shown = PadShownBy(tutorial, pad);
+        if (shown is not null && shown.IsSold)
+        {
+            Runtime.Preferences.SetInt(key, 0);
+            return;
+        }
+        if (money > above || (shown is not null && money >= shown.MoneyForBuy)) StartTutorial(key, pad);
+    }
+
+    // Reused between visits to the stack; looked at only when the player walks in.
+    private readonly List<BuyExpandAreas> pads = new();
+
+    /// <summary>The level's expand pad under the arrow of the tutorial's sequence <paramref name="pad"/>, if any.</summary>
+    private BuyExpandAreas? PadShownBy(TutorialCode tutorial, int pad)
+    {
+        var arrow = pad switch
+        {
+            1 => tutorial.expandAreaArrow,
+            2 => tutorial.secondExpandArrow,
+            _ => tutorial.thirdExpandArrow,
+        };
+        if (arrow is null) return null;
+        pads.Clear();
+        Runtime.Scenes.Active?.CollectAll(pads, includeInactive: true);
+        for (int i = 0; i < pads.Count; i++)
+        {
+            if (pads[i].isTutExpand && ReferenceEquals(pads[i].tutArrow, arrow)) return pads[i];
+        }
+        return null;
     }
 
     public void VolumeExited(SceneObject other)

@@ -127,8 +127,8 @@ public sealed class LevelEndScoreMultiplierController : Component
     }
 
     /// <summary>
-    /// Pays the claim: adds the money times (<paramref name="multiplier"/> − 1), shows the result, leaves
-    /// the stored money at 0 for the next level, throws five coins per multiplier step at the HUD
+    /// Pays the claim: adds the money times (<paramref name="multiplier"/> − 1), shows the result on the
+    /// level-end panel, leaves the money (and the HUD, and the stored money) at 0 for the next level, throws five coins per multiplier step at the HUD
     /// money, 0.05 s apart, and a second after the last one moves on to the next level.
     /// </summary>
     public IEnumerator<Wait> ScoreMultiplier(int multiplier)
@@ -138,10 +138,11 @@ public sealed class LevelEndScoreMultiplierController : Component
         StartRoutine(manager.ProtectScreen());
         isStart = false;
         manager.ScoreAdd(MathF.Truncate(manager.score) * (multiplier - 1));
+        // The claimed sum stays on the level-end panel; the HUD shows what the next level starts with,
+        // the 0 purchases will find, never a sum that buying cannot use.
         if (manager.finalScore is not null) manager.finalScore.text = manager.score.ToString("F0", CultureInfo.InvariantCulture);
-        manager.score *= 2f;
-        if (manager.hudScore is not null) manager.hudScore.text = UIManager.ScoreText(manager.score);
         manager.score = 0f;
+        if (manager.hudScore is not null) manager.hudScore.text = UIManager.ScoreText(manager.score);
         Runtime.Preferences.SetFloat(SaveKeys.Score, 0f);
 
         int coins = multiplier * CoinsPerMultiplier;

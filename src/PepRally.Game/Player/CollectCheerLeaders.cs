@@ -12,6 +12,8 @@ namespace PepRally.Game.Player;
 /// hired worker who walks in, up to the carrier's capacity; a drop point takes the carried cheerleaders
 /// of its own tier, up to its own capacity, and lines them up on its spots. A re-drop area serves the
 /// player both ways: it takes her cheerleaders when she carries any, and hands its queue over otherwise.
+/// A player who stays inside is looked at again every <see cref="StayCheckPeriod"/> seconds, so that
+/// arrivals and freed room serve her without stepping out and back in.
 /// </summary>
 public sealed class CollectCheerLeaders : Component, IVolumeListener
 {
@@ -46,14 +48,22 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
     // Reused between visits: pick-ups and drops happen on trigger enters, never every frame, but there is no need to make garbage.
     private readonly List<SceneObject> scratch = new();
 
+    /// <summary>How often a point looks again at a player who stays inside it, in seconds.</summary>
+    public const double StayCheckPeriod = 0.25;
+
+    // The player standing inside the point's volume, between her enter and her exit.
+    private SceneObject? playerInside;
+
     protected override void OnFirstFrame()
     {
         RefreshCounter();
         levelSystemStarter = Get<LevelSystemStarter>();
+        Repeat(CheckPlayerInside, StayCheckPeriod, StayCheckPeriod);
     }
 
     public void VolumeEntered(SceneObject other)
     {
+        if (other.CompareTag("Player")) playerInside = other;
         if (!isReDropArea)
         {
             NotReDropArea(other);
@@ -75,6 +85,45 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
 
     public void VolumeExited(SceneObject other)
     {
+        if (ReferenceEquals(other, playerInside)) playerInside = null;
+    }
+
+    /// <summary>
+    /// A player who stays inside is served as if she had just walked in, whenever that would change
+    /// something: new arrivals at a collect point while she has room, room at a drop point (or a
+    /// re-drop area) while she still carries cheerleaders of its tier. A re-drop area never hands
+    /// back what she has just dropped there.
+    /// </summary>
+    private void CheckPlayerInside()
+    {
+        var player = playerInside;
+        if (player is null) return;
+        if (!SceneObject.IsAlive(player) || player.IsMarkedForDestroy || !player.ActiveInHierarchy)
+        {
+            playerInside = null;
+            return;
+        }
+        var carried = player.Get<CollectedPeople>();
+        if (carried is null) return;
+        bool drops = isReDropArea || myEnum == Enums.DropPoint;
+        if (drops)
+        {
+            if (waitingPoeple.Count < maxNumber && CarriesTier(carried.collectedPeople)) VolumeEntered(player);
+        }
+        else if (waitingPoeple.Count > 0 && carried.collectedPeople.Count < carried.maxCollectedPeople)
+        {
+            VolumeEntered(player);
+        }
+    }
+
+    private bool CarriesTier(List<SceneObject> carried)
+    {
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var girl = carried[i].Get<FollowingGuyController>();
+            if (girl is not null && girl.my_cheerLeader_Level == levelOfGirl) return true;
+        }
+        return false;
     }
 
     /// <summary>What an ordinary point does when the player or the worker walks in.</summary>

@@ -271,15 +271,16 @@ public sealed class FollowingGuyController : Component
         if (agent is not null) agent.Enabled = false;
     }
 
-    public void OnLevelSelected(Template selectedChar) => level1Char = selectedChar;
+    // A choice of an option without a model leaves the slot as it was: she still dresses for the tier.
+    public void OnLevelSelected(Template? selectedChar) => level1Char = selectedChar ?? level1Char;
 
-    public void OnLevel2Selected(Template selectedChar) => level2Char = selectedChar;
+    public void OnLevel2Selected(Template? selectedChar) => level2Char = selectedChar ?? level2Char;
 
-    public void OnLevel3Selected(Template selectedChar) => level3Char = selectedChar;
+    public void OnLevel3Selected(Template? selectedChar) => level3Char = selectedChar ?? level3Char;
 
-    public void OnLevel4Selected(Template selectedChar) => level4Char = selectedChar;
+    public void OnLevel4Selected(Template? selectedChar) => level4Char = selectedChar ?? level4Char;
 
-    public void OnLevel5Selected(Template selectedChar) => level5Char = selectedChar;
+    public void OnLevel5Selected(Template? selectedChar) => level5Char = selectedChar ?? level5Char;
 
     /// <summary>
     /// The tier training, started by a training place together with her walk to its spot: she waits for

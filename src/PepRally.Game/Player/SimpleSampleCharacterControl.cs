@@ -2,7 +2,6 @@ using System.Numerics;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
-using PepRally.Engine.Navigation;
 using PepRally.Engine.Physics;
 using PepRally.Engine.UI;
 using PepRally.Game.Shell;
@@ -113,8 +112,7 @@ public sealed class SimpleSampleCharacterControl : Component
         var to = p.Position + m_currentDirection * (m_moveSpeed + upgradeSpeed) * dt;
         // The level ends where its walkable ground does: a push past the rim slides along it. Walls and
         // barriers are solid obstacles that push the character's body back out after the step.
-        var ground = Runtime.FindSystem<NavigationWorld>();
-        if (ground is not null) to = ground.KeepOnGround(to, body is not null ? body.blockRadius : DefaultRadius);
+        to = Runtime.Navigation.KeepOnGround(to, body is not null ? body.blockRadius : DefaultRadius);
         p.Position = to;
     }
 }

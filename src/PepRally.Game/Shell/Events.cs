@@ -39,18 +39,21 @@ public static class Events
     /// <summary>Restart the path followers of the racing track.</summary>
     public static Action? OnRaceStart;
 
+    // The outfit events carry the chosen model, or none when the screen's option has no model: the
+    // choice still counts (the training place goes on), and the cheerleaders keep the outfit they had.
+
     /// <summary>The outfit model chosen on selection screen 1.</summary>
-    public static Action<Template>? OnGirlLevelSelection;
+    public static Action<Template?>? OnGirlLevelSelection;
 
     /// <summary>The outfit model chosen on selection screen 2.</summary>
-    public static Action<Template>? OnGirlLevel2Selection;
+    public static Action<Template?>? OnGirlLevel2Selection;
 
     /// <summary>The outfit model chosen on selection screen 3.</summary>
-    public static Action<Template>? OnGirlLevel3Selection;
+    public static Action<Template?>? OnGirlLevel3Selection;
 
     /// <summary>The outfit model chosen on selection screen 4.</summary>
-    public static Action<Template>? OnGirlLevel4Selection;
+    public static Action<Template?>? OnGirlLevel4Selection;
 
     /// <summary>The outfit model chosen on selection screen 5.</summary>
-    public static Action<Template>? OnGirlLevel5Selection;
+    public static Action<Template?>? OnGirlLevel5Selection;
 }

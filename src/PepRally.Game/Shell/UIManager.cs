@@ -226,8 +226,10 @@ public sealed partial class UIManager : Component
         }
         scenes.RequestLoad(target);
         ShowLevel();
-        // Only in memory: the stored money is written by the next change, and the HUD keeps its text until then.
+        // Only in memory: the stored money is written by the next change. The HUD shows the 0 at once,
+        // since that is the money the next level's purchases have.
         score = 0f;
+        SetScoreText(hudScore);
         Events.StopConfettiesEvent?.Invoke();
         Events.LevelStartedEvent?.Invoke();
     }
@@ -341,7 +343,22 @@ public sealed partial class UIManager : Component
 
     private void SetScoreText(TextLabel? label)
     {
-        if (label is not null) label.text = ScoreText(score);
+        if (label is null) return;
+        label.text = ScoreText(score);
+        if (ReferenceEquals(label, hudScore)) hudShows = score;
+    }
+
+    // The money the HUD label shows now; NaN until it has shown any.
+    private float hudShows = float.NaN;
+
+    /// <summary>
+    /// The HUD shows the money purchases use at every moment: whatever changed <see cref="score"/>
+    /// (a claim, a move to the next level, a tester's tool) shows by the end of the frame. The text is
+    /// only made anew when the money changed.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (hudShows != score) SetScoreText(hudScore);
     }
 
     /// <summary>

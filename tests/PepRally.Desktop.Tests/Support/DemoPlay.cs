@@ -26,7 +26,7 @@ public sealed class DemoPlay
 
     public Runtime Runtime { get; }
 
-    public UiSystem Ui => Runtime.System<UiSystem>();
+    public UiSystem Ui => Runtime.Ui;
 
     public void Frames(int count)
     {

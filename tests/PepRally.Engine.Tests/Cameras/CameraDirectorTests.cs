@@ -35,7 +35,7 @@ public class CameraDirectorTests
         show.Priority = 15;
         play.Step(); // the frame of the change still shows the old view
         Assert.Equal(new Vector3(0, 10, -10), main.Placement.Position);
-        Assert.True(play.Runtime.System<CameraDirector>().IsBlending);
+        Assert.True(play.Runtime.Cameras.IsBlending);
 
         play.Advance(0.5); // halfway through the default blend; the in-out curve is at one half
         Assert.Equal(10f, main.Placement.Position.X, 3);
@@ -44,8 +44,8 @@ public class CameraDirectorTests
         play.Advance(0.5);
         Assert.Equal(new Vector3(20, 10, 0), main.Placement.Position);
         Assert.Equal(30f, main.fieldOfView);
-        Assert.Same(show, play.Runtime.System<CameraDirector>().Live);
-        Assert.False(play.Runtime.System<CameraDirector>().IsBlending);
+        Assert.Same(show, play.Runtime.Cameras.Live);
+        Assert.False(play.Runtime.Cameras.IsBlending);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class CameraDirectorTests
         var follow = Camera("follow", 10, Vector3.Zero);
         var a = Camera("a", 5, new Vector3(10, 0, 0));
         var b = Camera("b", 5, new Vector3(20, 0, 0));
-        var director = play.Runtime.System<CameraDirector>();
+        var director = play.Runtime.Cameras;
         play.Step();
         Assert.Same(follow, director.Top());
 
@@ -168,6 +168,6 @@ public class CameraDirectorTests
         var listener = main.Owner.Add<AudioListener>();
         listener.Enabled = listenerOn;
         play.Runtime.Sound.Enabled = soundOn;
-        Assert.Equal(audible, play.Runtime.System<CameraDirector>().IsAudible);
+        Assert.Equal(audible, play.Runtime.Cameras.IsAudible);
     }
 }

@@ -1,6 +1,11 @@
+using System.Numerics;
+using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
+using PepRally.Engine.Tests.Animation;
 using PepRally.Engine.Tests.Support;
+using PepRally.Engine.Tweening;
+using PepRally.Engine.UI;
 
 namespace PepRally.Engine.Tests.Core;
 
@@ -133,6 +138,24 @@ public sealed class LifecycleTests
         play.Spawn("probe", rec);
         rec.StartRoutine(Loop(journal));
         rec.Repeat(() => journal.Write("repeat"), 0, 0);
+
+        // An animator whose state writes its every-frame step, after the probe in the hierarchy.
+        var model = play.Spawn("model", new AnimationFixtures.JournalHolder { journal = journal });
+        var animator = model.Add<AnimationController>();
+        animator.states.Add(new AnimationState { name = "Idle", behaviours = { new AnimationFixtures.JournalState { label = "anim" } } });
+
+        // A button under the pointer, clicked by a press and release written before the frame.
+        play.Runtime.Input.ScreenSize = new Vector2(200, 200);
+        var canvas = play.Spawn("canvas", new UiCanvas { referenceResolution = new Vector2(200, 200) });
+        var button = new SceneObject("button");
+        button.Add(new UiRect { size = new Vector2(200, 200) });
+        button.Add(new UiImage());
+        button.Add<UiButton>().onClick.AddListener(() => journal.Write("click"));
+        button.Placement.SetParent(canvas.Placement, keepWorld: false);
+
+        // A tween that writes each update; it advances after the view is chosen.
+        Tweens.Number(play.Runtime, 0f, 1f, 10f, _ => journal.Write("tween"));
+
         play.WithScene("next", s => s.Add(Make.Object("n", play.Recorder())));
         journal.Clear();
         rec.WhenLateFrame = r =>
@@ -141,6 +164,8 @@ public sealed class LifecycleTests
             r.Runtime.Scenes.RequestLoad(0);
             r.WhenLateFrame = null;
         };
+        play.Runtime.Input.Press(new Vector2(100, 100));
+        play.Runtime.Input.Release(new Vector2(100, 100));
 
         // 0.05 s of game time holds two physics steps of 0.02 s.
         play.Runtime.Step(0.05);
@@ -150,12 +175,13 @@ public sealed class LifecycleTests
         {
             "c.first",
             "c.physics", "system physics", "c.physics", "system physics",
-            "c.frame", "system frame",
+            "c.frame", "anim.enter", "anim.frame", "click", "system frame",
             "repeat", "routine",
-            "c.late", "system late",
+            "c.late", "tween", "system late",
             "victim.destroyed",
-            "c.deactivated", "c.destroyed", "n.created", "n.activated",
+            "c.deactivated", "c.destroyed", "anim.exit", "n.created", "n.activated",
         }, order);
+        Assert.False(play.Runtime.Input.PointerPressed);
     }
 
     private static IEnumerator<Wait> Loop(Journal journal)

@@ -20,7 +20,7 @@ public class DeviceOutputTests
         var camera = play.Object("camera");
         camera.Add<MainCamera>();
         camera.Add<AudioListener>();
-        var director = play.Runtime.System<CameraDirector>();
+        var director = play.Runtime.Cameras;
         Assert.True(director.IsAudible);
         play.Runtime.Sound.Enabled = false;
         Assert.False(director.IsAudible);

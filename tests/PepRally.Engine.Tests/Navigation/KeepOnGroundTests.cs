@@ -22,7 +22,7 @@ public sealed class KeepOnGroundTests
         var second = scene.Runtime.Scene.Create("second");
         second.Position = new Vector3(20f, 0f, 0f);
         second.Add(new WalkableGround { width = 10f, depth = 10f });
-        var world = scene.Runtime.System<NavigationWorld>();
+        var world = scene.Runtime.Navigation;
 
         var kept = world.KeepOnGround(new Vector3(x, 0.7f, z), 0.5f);
 
@@ -33,7 +33,7 @@ public sealed class KeepOnGroundTests
     public void With_no_ground_or_a_switched_off_one_the_point_is_kept_as_it_is()
     {
         var scene = new WalkScene(20f);
-        var world = scene.Runtime.System<NavigationWorld>();
+        var world = scene.Runtime.Navigation;
         scene.Ground.Enabled = false;
 
         Assert.Equal(new Vector3(40f, 0f, 40f), world.KeepOnGround(new Vector3(40f, 0f, 40f), 0.25f));

@@ -61,7 +61,7 @@ public class DrawRegistryTests
             case "another scene loaded": runtime.Scenes.RequestLoad(1); runtime.Step(1 / 60.0); break;
         }
 
-        var registry = runtime.System<DrawRegistry>();
+        var registry = runtime.Drawing;
         Assert.Equal(listed ? 1 : 0, registry.Shapes.Count);
         Assert.Equal(listed ? 1 : 0, registry.Labels.Count);
         Assert.Equal(listed ? 1 : 0, registry.Lights.Count);
@@ -84,7 +84,7 @@ public class DrawRegistryTests
         objects[0].SetActive(false);
         objects[1].SetActive(true);
 
-        var listed = runtime.System<DrawRegistry>().Shapes.Select(s => s.Owner.Name).OrderBy(n => n).ToArray();
+        var listed = runtime.Drawing.Shapes.Select(s => s.Owner.Name).OrderBy(n => n).ToArray();
         Assert.Equal(new[] { "o1", "o2", "o3", "o5" }, listed);
     }
 
@@ -100,7 +100,7 @@ public class DrawRegistryTests
         var second = runtime.Spawn(template);
         second.Get<Shape>()!.SetTexture("livery_red.png");
 
-        var shapes = runtime.System<DrawRegistry>().Shapes;
+        var shapes = runtime.Drawing.Shapes;
         Assert.Equal(2, shapes.Count);
         Assert.DoesNotContain(prototype.Get<Shape>(), shapes);
         Assert.Equal("livery_blue.png", first.Get<Shape>()!.texture);
@@ -118,7 +118,7 @@ public class DrawRegistryTests
         var runtime = new Runtime();
         var a = runtime.Scene.Create("a").Add<Sunlight>();
         var b = runtime.Scene.Create("b").Add<Sunlight>();
-        var registry = runtime.System<DrawRegistry>();
+        var registry = runtime.Drawing;
         Assert.Same(a, registry.Sun);
         a.Enabled = false;
         Assert.Same(b, registry.Sun);

@@ -20,7 +20,7 @@ internal sealed class UiSession
 
     public InputState Input => Runtime.Input;
 
-    public UiSystem Ui => Runtime.System<UiSystem>();
+    public UiSystem Ui => Runtime.Ui;
 
     /// <summary>A live object at the top of the scene (or under <paramref name="parent"/>) at a local position.</summary>
     public SceneObject Object(string name, SceneObject? parent = null, Vector3 at = default)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PepRally.Engine.Tests.Support;
-using PepRally.Engine.Tweening;
 using PepRally.Engine.UI;
 
 namespace PepRally.Engine.Tests.UI;
@@ -182,6 +181,6 @@ public class ScrollViewTests
         play.Advance(1.5);
         Assert.False(focus.IsRunning);
         Assert.False(focus.Completed);
-        Assert.Equal(0, play.Runtime.System<TweenRunner>().Count);
+        Assert.Equal(0, play.Runtime.Tweens.Count);
     }
 }

@@ -62,15 +62,18 @@ public sealed class BusTests : IDisposable
     }
 
     [Theory]
-    // base period, stored speed level, stored expand seconds → period
+    // base period, stored speed level, stored expand seconds → period: the levels spread the base down
+    // to one trip (6.5 s) at level 3, and no period is shorter than a trip.
     [InlineData(10f, 0, 0, 10f)]
-    [InlineData(10f, 1, 0, 9f)]
-    [InlineData(10f, 3, 0, 7f)]
-    [InlineData(10f, 4, 0, 6f)]
+    [InlineData(10f, 1, 0, 10f - 3.5f / 3f)]
+    [InlineData(10f, 2, 0, 10f - 7f / 3f)]
+    [InlineData(10f, 3, 0, 6.5f)]
+    [InlineData(10f, 4, 0, 6.5f)]
     [InlineData(10f, 5, 0, 10f)]
     [InlineData(10f, -1, 0, 10f)]
     [InlineData(10f, 0, 4, 10f)]
-    [InlineData(2f, 3, 0, 1f)]
+    [InlineData(8f, 1, 0, 7.5f)]
+    [InlineData(2f, 3, 0, 6.5f)]
     public void The_period_is_the_base_less_the_speed_levels_cut_and_expand_seconds_are_zeroed_at_each_load(float period, int speedLevel, int expand, float expected)
     {
         Session.Preferences.SetInt("Bus", speedLevel);
@@ -175,16 +178,29 @@ public sealed class BusTests : IDisposable
     }
 
     [Fact]
-    public void A_check_that_falls_during_a_trip_is_skipped_and_the_bus_leaves_at_the_first_tick_after_it_is_back()
+    public void A_check_that_falls_during_a_trip_waits_and_the_bus_leaves_again_the_moment_it_is_back()
     {
-        var (bus, _) = Bus(period: 4f);
+        // A base of 4 s is held at one trip (6.5 s); each check falls in the last frame of a trip.
+        var (bus, point) = Bus(period: 4f, maxNumber: 40);
         Session.Frame();
-        Session.Seconds(6.7);
-        Assert.False(bus.isDropping);
-        Session.Seconds(1.2);
-        Assert.False(bus.isDropping);
-        Session.Seconds(0.2);
+        Assert.Equal(BusController.TripTime, bus.Period);
+
+        // Back to back: ten trips start within the first minute (the tenth at about 58.8 s), two passengers each.
+        Session.Seconds(62);
+        Assert.Equal(20, point.waitingPoeple.Count);
         Assert.True(bus.isDropping);
+    }
+
+    [Fact]
+    public void A_check_during_a_trip_that_finds_the_point_full_on_the_buss_return_does_not_send_it_out()
+    {
+        var (bus, point) = Bus(period: 4f, maxNumber: 2);
+        Session.Frame();
+        Session.Seconds(6.9);
+        Assert.Equal(2, point.waitingPoeple.Count);
+        Assert.False(bus.isDropping);
+        Session.Seconds(5);
+        Assert.False(bus.isDropping);
     }
 
     [Fact]

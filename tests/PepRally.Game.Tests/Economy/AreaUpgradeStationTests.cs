@@ -208,11 +208,12 @@ public sealed class AreaUpgradeStationTests : IDisposable
         Session.Frames(2);
         Assert.Equal(period, bus.Bus.Period);
         Assert.Equal("LV 1/3", bus.SpeedLevel.text);
-        // The next level's bus (same object name, so the same key) comes a second sooner.
+        // The next level's bus (same object name, so the same key) comes sooner.
         var next = new BusController { speedOfBus = 10f };
         ComponentSession.Child(bus.Collect.Owner, "Bus").Add(next);
         Session.Frame();
-        Assert.Equal(period - BusController.Decraser(1) * BusController.SecondsPerSpeedStep, next.Period, 4);
+        Assert.Equal(period - BusController.SpeedReduction(10f, 1), next.Period, 4);
+        Assert.True(next.Period < period);
     }
 
     [Fact]

@@ -34,10 +34,10 @@ public sealed class ArenaPadsContentTests : IDisposable
         Assert.Equal(4750f, play.Money);
         Assert.True(area.ActiveSelf);
         Assert.False(barrier.ActiveSelf);
-        Assert.Equal(0, store.GetInt("arena_race_expand" + SaveKeys.RemainingPriceSuffix));
+        Assert.Equal(0, store.GetInt("l5_race_expand" + SaveKeys.RemainingPriceSuffix));
         play.Wait(3.0);
         Assert.False(pad.Owner.ActiveSelf);
-        Assert.True(store.HasKey("arena_race_expand"));
+        Assert.True(store.HasKey("l5_race_expand"));
         var racing = play.Part<RacingCarController>(area);
         Assert.True(racing.Owner.ActiveInHierarchy);
 

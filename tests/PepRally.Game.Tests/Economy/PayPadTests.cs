@@ -232,6 +232,40 @@ public sealed class PayPadTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pad_switched_off_while_it_unlocks_finishes_its_unlock_once_switched_on_again(bool bought)
+    {
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        if (bought) store.SetInt("pad", 1);
+        using var scene = new PadScene("expand", 30, earlier: store);
+        if (!bought)
+        {
+            // Paid in full on the pad; its area opens over the next 3.9 s.
+            scene.Money = 100f;
+            scene.StepOn();
+            scene.Play.Seconds(1.0 + 32 / 60.0);
+            scene.StepOff();
+        }
+        scene.Play.Seconds(1.0);
+        Assert.False(scene.Training!.ActiveSelf);
+
+        // Its part of the level is switched off for a while, in the middle of the unlock.
+        scene.Pad.Owner.SetActive(false);
+        scene.Play.Seconds(5.0);
+        Assert.False(scene.Training.ActiveSelf);
+        scene.Pad.Owner.SetActive(true);
+        scene.Play.Seconds(4.0);
+
+        Assert.True(scene.Training.ActiveSelf);
+        Assert.False(scene.Barrier!.ActiveSelf);
+        Assert.True(scene.Play.Preferences.HasKey("pad"));
+        Assert.False(scene.Pad.Owner.ActiveSelf);
+        Assert.Equal(bought ? 0 : 1, scene.CameraTransitions);
+        Assert.Equal(bought ? 0f : 70f, scene.Money);
+    }
+
+    [Theory]
     [InlineData("pad", true, null)]
     [InlineData("", true, "no saveName")]
     [InlineData("pad", false, "no placeActivate")]

@@ -83,7 +83,7 @@ public sealed class PlaygroundUpgradeTests : IDisposable
         var stop = scene.Find("Bus Stop")!.Get<CollectCheerLeaders>()!;
         Assert.Equal((10, 10), (room.maxNumber, stop.maxNumber));
         Assert.Equal("0/10", room.peopleCounterText!.Text);
-        Assert.Equal(1, runtime.Preferences.GetInt("dressingRoom"));
+        Assert.Equal(1, runtime.Preferences.GetInt("l2_dressingRoom"));
         Assert.Equal(1900f, Manager.score);
 
         play.WalkTo(station.Position + new Vector3(0f, 0f, -3f), "three steps in front of the room station");

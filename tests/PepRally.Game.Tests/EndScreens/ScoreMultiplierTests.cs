@@ -86,11 +86,11 @@ public sealed class ScoreMultiplierTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 10f, "100", "200", 20)]
-    [InlineData(15f, 10.7f, "41", "81.4", 10)]
-    [InlineData(25f, 10f, "10", "20", 5)]
+    [InlineData(0f, 10f, "100", 20)]
+    [InlineData(15f, 10.7f, "41", 10)]
+    [InlineData(25f, 10f, "10", 5)]
     public void The_claim_adds_the_multiplied_score_once_stores_no_money_throws_coins_and_moves_on_a_second_after_the_last(
-        float z, float score, string final, string hud, int coins)
+        float z, float score, string final, int coins)
     {
         world.Manager.score = score;
         needle.isStart = true;
@@ -100,7 +100,8 @@ public sealed class ScoreMultiplierTests : IDisposable
         needle.ScoreMultiplier();
 
         Assert.Equal(final, world.Manager.finalScore!.text);
-        Assert.Equal(hud, world.Manager.hudScore!.text);
+        // The claimed sum shows on the panel; the HUD shows the money buying has now: none.
+        Assert.Equal("0", world.Manager.hudScore!.text);
         Assert.Equal(0f, world.Manager.score);
         Assert.Equal(0f, world.Preferences.GetFloat(SaveKeys.Score));
         Assert.True(world.Manager.protectPanel!.ActiveSelf);

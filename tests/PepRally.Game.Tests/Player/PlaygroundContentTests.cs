@@ -130,7 +130,7 @@ public sealed class PlaygroundContentTests : IDisposable
         play.WalkTo(stop);
         Assert.Equal(2, play.Group.collectedPeople.Count);
         Assert.False(firstArrow.ActiveSelf);
-        Assert.True(store.HasKey("pg_busStopVisited"));
+        Assert.True(store.HasKey("l2_busStopVisited"));
         play.WalkTo(room);
         Assert.True(screen.ActiveSelf);
         Assert.False(place.Enabled);
@@ -200,5 +200,19 @@ public sealed class PlaygroundContentTests : IDisposable
         var bar = screen.FindChild("Picked")!;
         Assert.True(bar.ActiveSelf);
         Assert.Equal(options[2].Get<UiRect>()!.AnchoredPosition.X, bar.Get<UiRect>()!.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_player_waiting_inside_the_bus_stop_takes_the_arrivals_without_stepping_out_and_in()
+    {
+        var play = LevelPlay.Shipped("playground");
+        var stop = play.Point("Bus Stop");
+        play.WalkTo(stop);
+        Assert.Empty(play.Group.collectedPeople);
+
+        play.Until("the bus brings two", () => play.Group.collectedPeople.Count == 2, 12);
+        Assert.Empty(stop.waitingPoeple);
+        Assert.InRange(System.Numerics.Vector3.Distance(play.Player.Position, stop.Placement.Position), 0f, LevelPlay.Arrived);
+        Assert.Equal("0/8", stop.peopleCounterText!.Text);
     }
 }

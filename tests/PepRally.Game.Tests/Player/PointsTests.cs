@@ -233,4 +233,34 @@ public sealed class PointsTests : IDisposable
         drop.VolumeEntered(player.Owner);
         Assert.Equal(1, spy.starts);
     }
+
+    [Fact]
+    public void A_player_who_stays_inside_a_drop_point_drops_more_of_its_tier_as_soon_as_room_comes_until_she_steps_out()
+    {
+        var player = level.Player(capacity: 4);
+        var drop = level.Point(Enums.DropPoint, Level.Level1, maxNumber: 1);
+        var girls = new List<FollowingGuyController>();
+        foreach (var tier in new[] { Level.Level1, Level.Level0, Level.Level1, Level.Level1 })
+        {
+            var girl = level.Girl(tier, player.Owner.Position);
+            player.collectedPeople.Add(girl.Owner);
+            girls.Add(girl);
+        }
+        level.Session.Frame();
+
+        drop.VolumeEntered(player.Owner);
+        Assert.Equal(new[] { girls[0].Owner }, drop.waitingPoeple);
+
+        // The place behind the point takes her: the next of the point's tier goes while the player stands on.
+        drop.waitingPoeple.Clear();
+        level.Session.Seconds(CollectCheerLeaders.StayCheckPeriod + 0.05);
+        Assert.Equal(new[] { girls[2].Owner }, drop.waitingPoeple);
+        Assert.Equal("1/1", CheerScene.Counter(drop));
+
+        drop.VolumeExited(player.Owner);
+        drop.waitingPoeple.Clear();
+        level.Session.Seconds(1);
+        Assert.Empty(drop.waitingPoeple);
+        Assert.Equal(new[] { girls[1].Owner, girls[3].Owner }, player.collectedPeople);
+    }
 }

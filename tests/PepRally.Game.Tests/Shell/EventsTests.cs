@@ -31,7 +31,7 @@ public sealed class EventsTests : IDisposable
             Events.LevelStartedEvent -= OnLevelStarted;
         }
 
-        private void OnLevelSelected(Template selectedChar) => level1Char = selectedChar;
+        private void OnLevelSelected(Template? selectedChar) => level1Char = selectedChar;
 
         private void OnLevelStarted() => levelStarts++;
     }

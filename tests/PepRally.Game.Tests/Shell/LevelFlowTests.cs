@@ -113,7 +113,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Next_level_relabels_the_level_zeroes_the_money_in_memory_only_and_announces_the_start()
+    public void Next_level_relabels_the_level_zeroes_the_money_in_memory_and_on_the_hud_and_announces_the_start()
     {
         var world = new ShellWorld().Start();
         world.Seconds(1);
@@ -129,7 +129,8 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal("Level 4", world.Manager.levelText!.text);
         Assert.Equal(0f, world.Manager.score);
         Assert.Equal(15f, world.Preferences.GetFloat(SaveKeys.Score));
-        Assert.Equal("15", world.Manager.hudScore!.text);
+        // The HUD shows the money purchases will find, not the stored sum.
+        Assert.Equal("0", world.Manager.hudScore!.text);
         Assert.Equal(new[] { "confetti off", "started" }, order);
         Assert.Equal(starts + 1, world.LevelStarts);
     }

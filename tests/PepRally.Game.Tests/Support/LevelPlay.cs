@@ -64,7 +64,7 @@ public sealed class LevelPlay
     /// <summary>
     /// Plays a level written for the test (the text of a scene file) as build index 1, after the shipped
     /// first scene and with every shipped template; the content check runs on it first and fails the
-    /// test listing its problems.
+    /// test listing the fixture's problems.
     /// </summary>
     public static LevelPlay Fixture(string sceneJson, MemoryPreferenceStore? store = null, int seed = 7, bool tester = false)
     {
@@ -78,7 +78,9 @@ public sealed class LevelPlay
         };
         var library = ContentLibrary.Load(sources, GameContent.CreateRegistry());
         Assert.True(library.IsValid, string.Join(Environment.NewLine, library.Problems));
-        var problems = ContentCheck.Check(library);
+        // The shipped files are checked as a whole by the shipped content tests; here only the fixture is
+        // judged (shipped place templates this small library never places would be judged unwired).
+        var problems = ContentCheck.Check(library).Where(p => p.File == "scenes/fixture.json").ToList();
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
         return new LevelPlay(library.BuildList, 1, store ?? new MemoryPreferenceStore(), seed, tester);
     }

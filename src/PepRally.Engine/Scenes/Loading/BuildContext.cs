@@ -41,6 +41,9 @@ internal sealed class BuildContext
     /// <summary>A trial build (the content check): kept objects are not expected to exist.</summary>
     public bool Trial { get; init; }
 
+    /// <summary>Told of every copy of a template the build makes (the content check follows each template to where it is placed).</summary>
+    public Action<Template, SceneObject>? Copied { get; init; }
+
     public void AddRoot(SceneObject obj)
     {
         roots.Add(obj);

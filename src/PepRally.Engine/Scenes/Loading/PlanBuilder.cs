@@ -24,7 +24,11 @@ internal static class PlanBuilder
     private static void MakeObject(NodePlan node, BuildContext context)
     {
         SceneObject obj;
-        if (node.Source is not null) obj = context.Copier.Copy(node.Source.Prototype);
+        if (node.Source is not null)
+        {
+            obj = context.Copier.Copy(node.Source.Prototype);
+            context.Copied?.Invoke(node.Source, obj);
+        }
         else if (node.Index == 0 && context.TemplateRoot is not null) obj = context.TemplateRoot;
         else obj = new SceneObject(node.Settings.Name ?? "Object");
         node.Settings.ApplyTo(obj);

@@ -19,6 +19,7 @@ internal sealed class TemplateLoader
     private readonly Dictionary<string, int> state = new(StringComparer.Ordinal);
     private readonly List<string> stack = new();
     private readonly List<TemplateEntry> order = new();
+    private readonly List<(Template, SceneObject)> copies = new();
 
     public TemplateLoader(ComponentRegistry registry, ObjectCopier copier, List<ContentProblem> problems)
     {
@@ -28,6 +29,9 @@ internal sealed class TemplateLoader
     }
 
     public IReadOnlyDictionary<string, TemplateEntry> Entries => entries;
+
+    /// <summary>Every copy of a template made while building the prototypes of the templates that include it.</summary>
+    public IReadOnlyList<(Template Template, SceneObject Copy)> Copies => copies;
 
     public void Load(IReadOnlyDictionary<string, string> files)
     {
@@ -71,7 +75,7 @@ internal sealed class TemplateLoader
         int before = sink.Count;
         var plan = new FileCompiler(registry, entries, sink, isTemplate: true).CompileTemplate(entry.Document.RootElement, entry.Name);
         if (sink.Count != before) return;
-        var context = new BuildContext(plan, copier, null, entry.Template.Prototype, sink.Add);
+        var context = new BuildContext(plan, copier, null, entry.Template.Prototype, sink.Add) { Copied = (t, copy) => copies.Add((t, copy)) };
         PlanBuilder.Build(context);
         entry.Usable = sink.Count == before;
     }
