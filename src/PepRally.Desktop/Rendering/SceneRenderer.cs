@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
 
         ui.DrawWorld(runtime, screen, view);
-        labels.Draw(registry.Labels, view, screen);
+        labels.Draw(runtime, registry.Labels, view, screen);
         ui.DrawScreen(runtime, screen, worldDrawn: true);
     }
 

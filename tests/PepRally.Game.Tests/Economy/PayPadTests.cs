@@ -231,6 +231,45 @@ public sealed class PayPadTests
         Assert.Equal(0, later.CameraTransitions);
     }
 
+    [Fact]
+    public void Paying_plays_the_players_money_effect_and_buzzes_every_step_and_the_unlock_buzzes_longer()
+    {
+        using var scene = new PadScene("expand", 12);
+        scene.Money = 100f;
+        var effect = scene.Player.moneyParticle!;
+        var buzzes = scene.Cheer.Vibration.Requests;
+        scene.StepOn();
+        scene.Play.Seconds(0.9);
+        Assert.False(effect.IsPlaying);
+        Assert.Empty(buzzes);
+
+        scene.Play.Seconds(0.15);
+        Assert.True(effect.IsPlaying);
+        Assert.All(buzzes, b => Assert.Equal(PayPad.PayVibration, b));
+        Assert.NotEmpty(buzzes);
+
+        scene.Play.Seconds(0.5);
+        Assert.False(effect.IsPlaying);
+        Assert.Equal(12, buzzes.Count(b => b == PayPad.PayVibration));
+        Assert.Equal(PayPad.UnlockVibration, Assert.Single(buzzes, b => b != PayPad.PayVibration));
+        Assert.Equal(88f, scene.Money);
+    }
+
+    [Fact]
+    public void Stepping_off_a_pad_halfway_stops_the_money_effect_as_the_player_leaves()
+    {
+        using var scene = new PadScene("hire", 300);
+        scene.Money = 1000f;
+        scene.StepOn();
+        scene.Play.Seconds(1.2);
+        Assert.True(scene.Player.moneyParticle!.IsPlaying);
+
+        scene.StepOff();
+
+        Assert.False(scene.Player.moneyParticle.IsPlaying);
+        Assert.InRange(scene.Money, 1f, 999f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
