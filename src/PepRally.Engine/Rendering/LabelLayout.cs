@@ -75,8 +75,8 @@ public sealed class LabelLayout
         if (low.Z <= 0f || high.Z <= 0f) return;
         float tall = MathF.Abs(low.Y - high.Y);
         float half = tall * width / height * 0.5f;
-        float cx = (low.X + high.X) * 0.5f;
-        KeepOut(new UiBounds(new Vector2(cx - half, MathF.Min(low.Y, high.Y)), new Vector2(cx + half, MathF.Max(low.Y, high.Y))), figure);
+        // Off the middle of the view the figure leans on the screen: keep clear of its feet and its head alike.
+        KeepOut(new UiBounds(new Vector2(MathF.Min(low.X, high.X) - half, MathF.Min(low.Y, high.Y)), new Vector2(MathF.Max(low.X, high.X) + half, MathF.Max(low.Y, high.Y))), figure);
     }
 
     /// <summary>

@@ -63,6 +63,7 @@ public sealed class Autopilot
     private readonly AutopilotOutfits outfits = new();
     private readonly AutopilotLevelEnd levelEnd = new();
     private readonly AutopilotSetAside setAside = new();
+    private readonly AutopilotRoute route = new();
     private bool listsStale = true;
     private double nextRelist;
     private SceneObject? player;
@@ -165,8 +166,9 @@ public sealed class Autopilot
             return;
         }
 
-        var to = goalPoint - position;
-        float distance = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
+        // Round walls and barriers along a planned walk; progress is the walk still ahead.
+        var waypoint = route.Waypoint(runtime, position, goalPoint, now);
+        float distance = route.Remaining(position, goalPoint);
         if (distance < bestDistance - Progress)
         {
             bestDistance = distance;
@@ -180,11 +182,21 @@ public sealed class Autopilot
             return;
         }
 
+        var toCorner = waypoint - new Vector2(position.X, position.Z);
+        var way = toCorner / MathF.Max(toCorner.Length(), 1e-6f);
+        // A pad it does not mean to buy takes money from a body that lingers on it for a second:
+        // walk round it, along its edge, instead of across it.
+        if (shop.PadUnder(position, targetPad, runtime.Preferences) is { } stray) way = AutopilotSteering.Around(way, position, stray.Owner.Position);
+        Steer(way);
+    }
+
+    private void Steer(Vector2 way)
+    {
         var camera = MainCamera.Find(runtime);
         var forward = camera?.Placement.Forward ?? Vector3.UnitZ;
         var right = camera?.Placement.Right ?? Vector3.UnitX;
-        var stick = AutopilotSteering.StickFor(forward, right, new Vector2(to.X, to.Z) / MathF.Max(distance, 1e-6f));
-        input.SetAxes(stick.X, stick.Y);
+        var stick = AutopilotSteering.StickFor(forward, right, way);
+        runtime.Input.SetAxes(stick.X, stick.Y);
     }
 
     private bool Arrived(Vector3 position)
@@ -396,8 +408,8 @@ public sealed class Autopilot
         targetVolume = volume;
         goalPoint = point;
         arrivedAt = -1;
-        var d = point - position;
-        bestDistance = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        route.Clear();
+        bestDistance = float.MaxValue;
         bestAt = now;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PepRally.Engine.Core;
+using PepRally.Engine.Physics;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game.Economy;
@@ -71,6 +72,27 @@ public sealed class AutopilotShop
             if (aside.Usable(station, now) && Affordable(i, money, prefs)) Autopilot.Consider(station, from, 0f, ref best, ref bestCost);
         }
         return best;
+    }
+
+    /// <summary>How far past a pad's trigger the player's own body still touches it, on the ground.</summary>
+    public const float BodyReach = 0.6f;
+
+    /// <summary>
+    /// A shown, unbought pad other than <paramref name="except"/> whose trigger the player's body at
+    /// <paramref name="position"/> may touch (its ground footprint grown by <see cref="BodyReach"/>).
+    /// </summary>
+    public PayPad? PadUnder(Vector3 position, PayPad? except, IPreferenceStore prefs)
+    {
+        for (int i = 0; i < pads.Count; i++)
+        {
+            var pad = pads[i];
+            if (pad == except || OpenPrice(pad, prefs) == int.MaxValue) continue;
+            var volume = pad.Owner.Get<Volume>();
+            if (volume is null) continue;
+            var (min, max) = volume.WorldBounds();
+            if (position.X >= min.X - BodyReach && position.X <= max.X + BodyReach && position.Z >= min.Z - BodyReach && position.Z <= max.Z + BodyReach) return pad;
+        }
+        return null;
     }
 
     /// <summary>Pad <paramref name="index"/> of the level.</summary>

@@ -23,7 +23,7 @@ public sealed class AutopilotPlayTests : IDisposable
 
     public void Dispose() => ShellStatics.Reset();
 
-    private static (Runtime Runtime, Autopilot Pilot) Start(int level, float money)
+    private static (Runtime Runtime, Autopilot Pilot) Start(int level, float money, int seed = 5)
     {
         ShellStatics.Reset();
         var store = new MemoryPreferenceStore();
@@ -34,7 +34,7 @@ public sealed class AutopilotPlayTests : IDisposable
         runtime.Boot(0);
         runtime.Advance(1);
         Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
-        return (runtime, new Autopilot(runtime, seed: 5));
+        return (runtime, new Autopilot(runtime, seed));
     }
 
     private static void Play(Runtime runtime, Autopilot pilot, double seconds, Func<bool>? until = null)
@@ -113,6 +113,31 @@ public sealed class AutopilotPlayTests : IDisposable
 
         Assert.All(shown, p => Assert.Equal(p.value, p.MoneyForBuy));
         Assert.Equal(0, pilot.PadsBought);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Walking_past_or_along_a_pad_it_does_not_mean_to_buy_leaves_no_money_in_it(int seed)
+    {
+        // Every pad ends a few minutes of play either untouched or paid in full, never half paid
+        // because the player's body brushed it for a second on the way to something else.
+        for (int level = 0; level < ShippedContent.Library.BuildList.Count; level++)
+        {
+            var (runtime, pilot) = Start(level, 0, seed);
+            var pads = new List<PayPad>();
+            runtime.Scenes.Active!.CollectAll(pads, includeInactive: true);
+            var prices = pads.ToDictionary(p => p, p => p.MoneyForBuy);
+            Play(runtime, pilot, 180);
+            foreach (var pad in pads)
+            {
+                // A pad it is paying for right now is meant.
+                if (pilot.Target == pad.Owner) continue;
+                Assert.True(pad.MoneyForBuy == prices[pad] || pad.MoneyForBuy == 0,
+                    $"{runtime.Scenes.Active!.Name}/{pad.Owner.Name}: {prices[pad] - pad.MoneyForBuy} of {prices[pad]} paid with no purchase meant (seed {seed})");
+            }
+            pilot.Stop();
+        }
     }
 
     [Fact]
