@@ -48,6 +48,10 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
     /// <summary>Column of the next slot, 0 to 4.</summary>
     public int column;
 
+    // The number each bill of moneyList was laid under, side by side with it, and the next number.
+    private readonly List<long> laidOrder = new();
+    private long laidSoFar;
+
     private static readonly Quaternion BillTurn = Angles.ToRotation(0f, 90f, 0f);
 
     /// <summary>A stack that could never lay a bill.</summary>
@@ -77,7 +81,9 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
             var bill = Runtime.Spawn(moneyTemplate, spawnPoint.Placement.Position, BillTurn);
             bill.Placement.LocalScale = Vector3.Zero;
             StartRoutine(Helper.ScaleChanger(bill, Vector3.Zero, Vector3.One, 0.1f));
+            SyncLaidOrder();
             moneyList.Add(bill);
+            laidOrder.Add(laidSoFar++);
             DropPointHandle();
             bill.Placement.SetParent(Placement, keepWorld: true);
             yield return Wait.Seconds(0.05);
@@ -191,25 +197,42 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
         });
     }
 
-    /// <summary>One collection: the bills lying here now, last laid first, one a frame.</summary>
+    /// <summary>
+    /// One collection: the bills lying here now, last laid first, one a frame. Each bill carries the
+    /// number it was laid under, so the pass needs no copy of the stack: it takes, each frame, the
+    /// latest bill laid before it began that no pass has taken yet, passing over the few laid since
+    /// (which sit at the end of the list and wait for the next entry).
+    /// </summary>
     public IEnumerator<Wait> MoneyCollecting(SceneObject player)
     {
-        var taken = new List<SceneObject>(moneyList);
+        SyncLaidOrder();
+        long before = laidSoFar;
         line = 0;
         column = 0;
         if (spawnPosition is not null) spawnPosition.Placement.Position = origPoisitonOfSpawnPoint;
 
-        for (int i = taken.Count - 1; i >= 0; i--)
+        while (true)
         {
-            var bill = taken[i];
-            // Another collection under way may have reached it first.
-            if (!moneyList.Contains(bill)) continue;
+            SyncLaidOrder();
+            int i = moneyList.Count - 1;
+            while (i >= 0 && laidOrder[i] >= before) i--;
+            if (i < 0) yield break;
+            var bill = moneyList[i];
             bill.Get<MoneyMovement>()?.MoneyCollectedMovement(player);
             UIManager.Vibrate(PickUpVibration);
             Runtime.Sounds.RequestRising(GameSounds.Bill, GameSounds.BillStreak, GameSounds.BillRise, GameSounds.BillTop);
-            moneyList.Remove(bill);
+            moneyList.RemoveAt(i);
+            laidOrder.RemoveAt(i);
             UIManager.Instance?.ScoreAdd(1f);
             yield return Wait.NextFrame;
         }
+    }
+
+    /// <summary>Bills put on the list from outside count as laid before every pass under way.</summary>
+    private void SyncLaidOrder()
+    {
+        if (laidOrder.Count == moneyList.Count) return;
+        laidOrder.Clear();
+        for (int i = 0; i < moneyList.Count; i++) laidOrder.Add(-1);
     }
 }

@@ -83,6 +83,8 @@ public sealed class FollowingGuyController : Component
     public List<Template> level4Chars = new();
     public List<Template> level5Chars = new();
 
+    private OutfitChoiceHandlers? outfitChoices;
+
     protected override void OnCreated()
     {
         agent = Get<NavigationAgent>();
@@ -91,21 +93,11 @@ public sealed class FollowingGuyController : Component
 
     protected override void OnActivated()
     {
-        Events.OnGirlLevelSelection += OnLevelSelected;
-        Events.OnGirlLevel2Selection += OnLevel2Selected;
-        Events.OnGirlLevel3Selection += OnLevel3Selected;
-        Events.OnGirlLevel4Selection += OnLevel4Selected;
-        Events.OnGirlLevel5Selection += OnLevel5Selected;
+        if (outfitChoices is null || !outfitChoices.IsFor(this)) outfitChoices = new OutfitChoiceHandlers(this);
+        outfitChoices.Subscribe();
     }
 
-    protected override void OnDeactivated()
-    {
-        Events.OnGirlLevelSelection -= OnLevelSelected;
-        Events.OnGirlLevel2Selection -= OnLevel2Selected;
-        Events.OnGirlLevel3Selection -= OnLevel3Selected;
-        Events.OnGirlLevel4Selection -= OnLevel4Selected;
-        Events.OnGirlLevel5Selection -= OnLevel5Selected;
-    }
+    protected override void OnDeactivated() => outfitChoices?.Unsubscribe();
 
     protected override void OnFirstFrame()
     {

@@ -90,7 +90,7 @@ public sealed class GirlLevelSelection : Component
         Tweens.MoveAnchoredTo(rect, new Vector2(option.AnchoredPosition.X, rect.AnchoredPosition.Y), 0f);
     }
 
-    private void Confirm(int screen, Template? first, Template? middle, Template? last, Action<Template?>? announce)
+    private void Confirm(int screen, Template? first, Template? middle, Template? last, HubEvent<Action<Template?>>? announce)
     {
         var prefs = Runtime.Preferences;
         prefs.SetInt(SaveKeys.SelectedChar(screen), 10);

@@ -131,8 +131,8 @@ public sealed class TrainingTierTests : IDisposable
     {
         var girl = level.Girl(Level.Level0, Vector3.Zero);
         level.Session.Frame();
-        var events = new Func<Delegate?>[] { () => Events.OnGirlLevelSelection, () => Events.OnGirlLevel2Selection, () => Events.OnGirlLevel3Selection, () => Events.OnGirlLevel4Selection, () => Events.OnGirlLevel5Selection };
-        int Hers(Func<Delegate?> e) => e()?.GetInvocationList().Count(d => ReferenceEquals(d.Target, girl)) ?? 0;
+        var events = new Func<IEnumerable<Delegate>?>[] { () => Events.OnGirlLevelSelection, () => Events.OnGirlLevel2Selection, () => Events.OnGirlLevel3Selection, () => Events.OnGirlLevel4Selection, () => Events.OnGirlLevel5Selection };
+        int Hers(Func<IEnumerable<Delegate>?> e) => e()?.Count(d => ReferenceEquals(d.Target, girl)) ?? 0;
         Assert.All(events, e => Assert.Equal(1, Hers(e)));
 
         girl.Owner.SetActive(false);
