@@ -211,6 +211,12 @@ public sealed class Placement
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
+    /// <summary>Makes room for <paramref name="count"/> children at once (a copy knows how many it will get).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
     /// <summary>
     /// Moves the placement under <paramref name="parent"/> (or to the top of its scene), as the last
     /// child. With <paramref name="keepWorld"/> the world position, rotation and scale are kept; without
