@@ -1,14 +1,18 @@
 using System.Numerics;
+using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
+using PepRally.Game.Presentation;
 using Raylib_cs;
 
 namespace PepRally.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world labels over the 3D view, facing the camera: each label's position is projected
-/// with the frame's view, its height in world units becomes pixels at that depth, and labels are
-/// drawn far to near so closer ones sit on top. Labels behind the camera, too small to read or off
-/// the screen are skipped. Text is encoded into one reused UTF-8 buffer; nothing is allocated.
+/// with the frame's view and its height in world units becomes pixels at that depth; the label layout
+/// (<see cref="LabelLayout"/>) then keeps it clear of the HUD, the player and the window's edges,
+/// moving, shrinking or hiding it. Labels are drawn far to near so closer ones sit on top. Labels
+/// behind the camera or too small to read are skipped. Text is encoded into one reused UTF-8 buffer;
+/// nothing is allocated.
 /// </summary>
 public sealed class LabelPass
 {
@@ -17,14 +21,29 @@ public sealed class LabelPass
 
     private readonly Font font;
     private readonly Utf8Line line = new(WorldLabel.Capacity * 4);
+    private readonly LabelLayout layout = new();
+    private readonly LabelKeepOuts keepOuts = new();
+    private readonly Func<Vector3, Vector3> project;
     private LabelSlot[] order = new LabelSlot[32];
+    private ViewPose view;
+    private Vector2 screen;
 
-    public LabelPass(Font font) => this.font = font;
+    public LabelPass(Font font)
+    {
+        this.font = font;
+        project = world => ViewMath.Project(world, view.Eye, view.Rotation, view.FieldOfView, screen);
+    }
 
     public int LabelsDrawn { get; private set; }
 
-    public void Draw(IReadOnlyList<WorldLabel> labels, in ViewPose view, Vector2 screen)
+    /// <summary>The layout of the last frame drawn (what the labels kept clear of).</summary>
+    public LabelLayout Layout => layout;
+
+    public void Draw(Runtime runtime, IReadOnlyList<WorldLabel> labels, in ViewPose view, Vector2 screen)
     {
+        this.view = view;
+        this.screen = screen;
+        keepOuts.Begin(layout, runtime, screen, project);
         LabelsDrawn = 0;
         if (order.Length < labels.Count) order = new LabelSlot[Math.Max(labels.Count, order.Length * 2)];
         int count = 0;
@@ -32,24 +51,25 @@ public sealed class LabelPass
         {
             var label = labels[i];
             if (label.Chars.Length == 0 || label.colour.A <= 0.001f) continue;
-            var p = ViewMath.Project(label.Placement.Position, view.Eye, view.Rotation, view.FieldOfView, screen);
+            var p = project(label.Placement.Position);
             if (p.Z <= view.NearClip) continue;
             float size = label.height * ViewMath.PixelsPerUnit(p.Z, view.FieldOfView, screen.Y);
             if (size < MinPixels) continue;
-            float margin = size * WorldLabel.Capacity;
-            if (p.X < -margin || p.X > screen.X + margin || p.Y < -size || p.Y > screen.Y + size) continue;
             order[count++] = new LabelSlot(i, new Vector2(p.X, p.Y), p.Z, size);
         }
         var slots = order.AsSpan(0, count);
         slots.Sort();
+        float delta = runtime.Time.RealDelta;
         for (int i = 0; i < slots.Length; i++)
         {
             ref var s = ref slots[i];
             var label = labels[s.Index];
             line.Set(label.Chars);
-            var fill = ShapePass.ToColor(label.colour);
-            var rim = ShapePass.ToColor(label.outline);
-            TextPainter.DrawCentred(font, line, s.Screen, s.Size, fill, rim, label.outlineWidth * s.Size);
+            float width = TextPainter.Measure(font, line, s.Size).X + 2f * label.outlineWidth * s.Size;
+            if (!layout.Place(label, s.Screen, s.Size, width, delta, out var placed)) continue;
+            var fill = ShapePass.ToColor(label.colour.WithAlpha(label.colour.A * placed.Alpha));
+            var rim = ShapePass.ToColor(label.outline.WithAlpha(label.outline.A * placed.Alpha));
+            TextPainter.DrawCentred(font, line, placed.Centre, placed.Size, fill, rim, label.outlineWidth * placed.Size);
             LabelsDrawn++;
         }
     }

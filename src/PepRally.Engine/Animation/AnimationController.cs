@@ -39,8 +39,8 @@ namespace PepRally.Engine.Animation;
 /// <para>
 /// <b>Off and on.</b> Switched off, disabled or destroyed, the controller leaves its state (exit calls
 /// run) and keeps the state and the parameters; switched on again it enters that same state afresh in
-/// its next frame. The graph, the behaviours' copies and the parts are worked out at the first frame
-/// (or first use); a copy of the object works out its own.
+/// its next frame. The graph, the behaviours' copies and the parts are worked out when the controller is
+/// created (or at first use before that); a copy of the object works out its own.
 /// </para>
 /// </summary>
 public sealed class AnimationController : Component, IContentChecked
@@ -69,13 +69,14 @@ public sealed class AnimationController : Component, IContentChecked
     private int current = -1;
     private bool inside;
     private float stateTime;
+    private (int States, int Clips, int FromAny)? builtFor;
 
     /// <summary>Adds a parameter from code (fixtures, models built in code); transitions see it when it is declared before the first frame.</summary>
     public void Declare(string name, AnimationParameterKind kind)
     {
         var p = new AnimationParameter { name = name, kind = kind };
         parameters.Add(p);
-        if (live is not null && ReferenceEquals(live.Controller, this)) live.Values[name] = Copy(p);
+        if (live is not null) live.Values[name] = Copy(p);
     }
 
     public bool HasParameter(string name) => Find(name) is not null;
@@ -179,6 +180,16 @@ public sealed class AnimationController : Component, IContentChecked
         GraphCheck.Run(this, into);
     }
 
+    // The graph and the parts are worked out as the model is made, not in the middle of play: a
+    // model put on during play (an outfit change) would otherwise build them on its first frame. A
+    // controller made empty and filled in by code afterwards (fixtures) builds them at first use.
+    protected internal override void OnCreated()
+    {
+        if (states.Count == 0) return;
+        Graph();
+        builtFor = (states.Count, clips.Count, fromAnyState.Count);
+    }
+
     protected internal override void OnActivated()
     {
         // Entered afresh at the next frame (see the class notes).
@@ -194,6 +205,12 @@ public sealed class AnimationController : Component, IContentChecked
 
     protected internal override void OnFrame()
     {
+        if (builtFor is { } built)
+        {
+            // States or clips added by code between creation and the first frame are taken in.
+            builtFor = null;
+            if (current < 0 && built != (states.Count, clips.Count, fromAnyState.Count)) graph = null;
+        }
         var g = Graph();
         if (g.Count == 0) return;
         if (!inside)
@@ -274,19 +291,9 @@ public sealed class AnimationController : Component, IContentChecked
 
     private void EnsureLive()
     {
-        // A copy of the object shares the original's live record at first (copying keeps plain
-        // objects as they are); the record names the controller it belongs to, so the copy notices
-        // and starts afresh from the declared values at the entry state.
-        if (live is null || !ReferenceEquals(live.Controller, this))
-        {
-            live = new Live(this);
-            foreach (var p in parameters) live.Values[p.name] = Copy(p);
-            graph = null;
-            player = null;
-            current = -1;
-            inside = false;
-            stateTime = 0f;
-        }
+        if (live is not null) return;
+        live = new Live();
+        foreach (var p in parameters) live.Values[p.name] = Copy(p);
     }
 
     private static AnimationParameter Copy(AnimationParameter p) =>
@@ -295,10 +302,6 @@ public sealed class AnimationController : Component, IContentChecked
     /// <summary>The live parameter values of one controller; the declared lists are scene data and stay untouched.</summary>
     private sealed class Live
     {
-        public Live(AnimationController controller) => Controller = controller;
-
-        public AnimationController Controller { get; }
-
         public Dictionary<string, AnimationParameter> Values { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -53,11 +53,30 @@ internal sealed class ClipPlayer
             var placement = parts[track.Part].Placement;
             if (placement.Owner.IsDestroyed) continue;
             var v = Sample(track, t);
+            // A part already where the clip puts it is left alone: most tracks hold one key, and a
+            // write would make every part's world pose be worked out again.
             switch (track.Channel)
             {
-                case PartChannel.Position: placement.LocalPosition = v; break;
-                case PartChannel.Rotation: placement.LocalRotation = Angles.ToRotation(v); break;
-                default: placement.LocalScale = v; break;
+                case PartChannel.Position:
+                    if (placement.LocalPosition != v) placement.LocalPosition = v;
+                    break;
+                case PartChannel.Rotation:
+                    if (v != track.LastAngles)
+                    {
+                        track.LastAngles = v;
+                        track.LastRotation = Angles.ToRotation(v);
+                        track.Written = false;
+                    }
+                    if (!track.Written || placement.LocalRotation != track.Stored)
+                    {
+                        placement.LocalRotation = track.LastRotation;
+                        track.Stored = placement.LocalRotation;
+                        track.Written = true;
+                    }
+                    break;
+                default:
+                    if (placement.LocalScale != v) placement.LocalScale = v;
+                    break;
             }
         }
     }
@@ -111,16 +130,16 @@ internal sealed class ClipPlayer
     private Track MakeTrack(SceneObject root, PartTrack source)
     {
         // A stable sort: two keys at one time keep their file order (a jump).
-        var ordered = source.keys.ToArray();
-        var order = new int[ordered.Length];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
-        Array.Sort(order, (a, b) => ordered[a].time != ordered[b].time ? ordered[a].time.CompareTo(ordered[b].time) : a.CompareTo(b));
+        var keys = source.keys;
+        var order = new (float Time, int Index)[keys.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = (keys[i].time, i);
+        Array.Sort(order, static (a, b) => a.Time != b.Time ? a.Time.CompareTo(b.Time) : a.Index.CompareTo(b.Index));
         var times = new float[order.Length];
         var values = new Vector3[order.Length];
         for (int i = 0; i < order.Length; i++)
         {
-            times[i] = ordered[order[i]].time;
-            values[i] = ordered[order[i]].value;
+            times[i] = order[i].Time;
+            values[i] = keys[order[i].Index].value;
         }
         return new Track(PartFor(root, source.part), source.channel, source.interpolation, times, values);
     }
@@ -159,7 +178,14 @@ internal sealed class ClipPlayer
 
     private sealed record Part(Placement Placement, Vector3 RestPosition, Quaternion RestRotation, Vector3 RestScale);
 
-    private sealed record Track(int Part, PartChannel Channel, KeyInterpolation Interpolation, float[] Times, Vector3[] Values);
+    private sealed record Track(int Part, PartChannel Channel, KeyInterpolation Interpolation, float[] Times, Vector3[] Values)
+    {
+        // A rotation track's last angles and their rotation, and the rotation the part stored from it.
+        public Vector3 LastAngles = new(float.NaN);
+        public Quaternion LastRotation;
+        public Quaternion Stored;
+        public bool Written;
+    }
 
     private sealed record Clip(float Duration, bool Loop, Track[] Tracks);
 }

@@ -152,19 +152,5 @@ public abstract class Component
 
     internal void Untrack(WorkHandle handle) => work?.Remove(handle);
 
-    /// <summary>A copy for a new owner: same field values, fresh lifecycle state, no running work.</summary>
-    internal Component CloneFor(SceneObject newOwner)
-    {
-        var copy = (Component)MemberwiseClone();
-        copy.OwnerOrNull = newOwner;
-        copy.created = false;
-        copy.activated = false;
-        copy.started = false;
-        copy.firstFramePending = false;
-        copy.work = null;
-        copy.runtime = null;
-        return copy;
-    }
-
     public override string ToString() => $"{OwnerOrNull?.Name ?? "?"}/{GetType().Name}";
 }

@@ -1,31 +1,40 @@
-using System.Collections;
-using System.Reflection;
-
 namespace PepRally.Engine.Core;
 
 /// <summary>
-/// Copies an object tree with its components and their field values. References between members of
-/// the tree (objects, placements, components) are redirected to the copies; references leaving the
-/// tree are kept. Lists and arrays are copied (their elements redirected the same way), data objects
-/// that implement <see cref="ICopiedWithObject"/> copy themselves, delegates are dropped (listeners
-/// added in code stay with the original), and everything else is shared as it is.
+/// Copies an object tree: each object with its name, tag, switch and local placement, its children in
+/// order, and its components as fresh instances that take only the members a file can set (see
+/// <see cref="ComponentCopier"/>). References between members of the tree (objects, placements,
+/// components) are redirected to the copies; references leaving the tree are kept. A copy is what a
+/// file would have built: it never carries its original's private or running state.
+/// <para>The map from originals to copies is kept between copies and emptied after each, so a steady
+/// stream of spawns allocates only the new objects themselves. A copier may be used from several
+/// threads (a content library is shared by tests): a copy that finds the kept map busy makes its own.</para>
 /// </summary>
 public sealed class ObjectCopier
 {
-    private readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    private Scratch? kept;
 
     public SceneObject Copy(SceneObject source)
     {
-        var map = new ObjectCopyMap();
-        var copy = CopyShape(source, null, map);
-        foreach (var pair in map.map)
+        var scratch = Interlocked.Exchange(ref kept, null) ?? new Scratch();
+        try
         {
-            if (pair.Value is Component c) FixFields(c, map);
+            var map = scratch.Map;
+            var pairs = scratch.Pairs;
+            var copy = CopyShape(source, null, map, pairs);
+            for (int i = 0; i < pairs.Count; i++) pairs[i].Copier.CopyFields(pairs[i].From, pairs[i].To, map);
+            for (int i = 0; i < pairs.Count; i++) pairs[i].Copier.CopyProperties(pairs[i].From, pairs[i].To, map);
+            return copy;
         }
-        return copy;
+        finally
+        {
+            scratch.Map.map.Clear();
+            scratch.Pairs.Clear();
+            kept = scratch;
+        }
     }
 
-    private static SceneObject CopyShape(SceneObject source, SceneObject? parent, ObjectCopyMap map)
+    private static SceneObject CopyShape(SceneObject source, SceneObject? parent, ObjectCopyMap map, List<(ComponentCopier Copier, Component From, Component To)> pairs)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag };
         if (!source.ActiveSelf) copy.SetActive(false);
@@ -36,76 +45,28 @@ public sealed class ObjectCopier
         copy.Placement.LocalPosition = sp.LocalPosition;
         copy.Placement.LocalRotation = sp.LocalRotation;
         copy.Placement.LocalScale = sp.LocalScale;
-        foreach (var c in source.components)
+        var components = source.components;
+        if (components.Count > 0) copy.components.Capacity = components.Count;
+        for (int i = 0; i < components.Count; i++)
         {
-            var cc = c.CloneFor(copy);
+            var c = components[i];
+            var copier = ComponentCopier.For(c.GetType());
+            var cc = copier.Create();
+            cc.Attach(copy);
             copy.components.Add(cc);
             map.map[c] = cc;
+            pairs.Add((copier, c, cc));
         }
         var children = sp.Children;
-        for (int i = 0; i < children.Count; i++) CopyShape(children[i].Owner, copy, map);
+        copy.Placement.ReserveChildren(children.Count);
+        for (int i = 0; i < children.Count; i++) CopyShape(children[i].Owner, copy, map, pairs);
         return copy;
     }
 
-    private void FixFields(Component copy, ObjectCopyMap map)
+    private sealed class Scratch
     {
-        foreach (var f in FieldsOf(copy.GetType()))
-        {
-            var value = f.GetValue(copy);
-            if (value is null) continue;
-            var fixedValue = CopyValue(value, f.FieldType, map);
-            if (!ReferenceEquals(fixedValue, value)) f.SetValue(copy, fixedValue);
-        }
-    }
+        public ObjectCopyMap Map { get; } = new();
 
-    internal static object? CopyValue(object? value, Type declared, ObjectCopyMap map)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case string:
-                return value;
-            case SceneObject or Placement or Component:
-                return map.RemapObject(value);
-            case Delegate:
-                return null;
-            case ICopiedWithObject own:
-                return own.CopyFor(map);
-            case Array array:
-            {
-                var elementType = array.GetType().GetElementType()!;
-                var result = Array.CreateInstance(elementType, array.Length);
-                for (int i = 0; i < array.Length; i++) result.SetValue(CopyValue(array.GetValue(i), elementType, map), i);
-                return result;
-            }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var elementType = value.GetType().GetGenericArguments()[0];
-                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) result.Add(CopyValue(item, elementType, map));
-                return result;
-            }
-            default:
-                return value;
-        }
-    }
-
-    private FieldInfo[] FieldsOf(Type type)
-    {
-        if (fieldCache.TryGetValue(type, out var cached)) return cached;
-        var fields = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
-                if (f.FieldType.IsValueType && !f.FieldType.IsGenericType) continue;
-                fields.Add(f);
-            }
-        }
-        var result = fields.ToArray();
-        fieldCache[type] = result;
-        return result;
+        public List<(ComponentCopier Copier, Component From, Component To)> Pairs { get; } = new();
     }
 }

@@ -26,12 +26,13 @@ namespace PepRally.Engine.Core;
 /// <item>Every-frame phase, in hierarchy order; animation controllers are components, so their
 /// parameters, state changes, state behaviours and clip poses happen here, in their object's turn.
 /// Then navigation agents move (<see cref="Navigation"/>), particles advance (<see cref="Particles"/>),
-/// and the UI is laid out and the pointer routed to it (<see cref="Ui"/>): press, drag and click
+/// and the pointer is routed to the UI as last laid out, which is what was drawn (<see cref="Ui"/>; a frame
+/// in which the pointer presses, releases, drags or scrolls lays the UI out first): press, drag and click
 /// handlers, scene events bound to buttons included, run here.</item>
 /// <item>Repeating calls that are due, then timed routines whose waits are over.</item>
 /// <item>Late phase (camera rig follow), then virtual camera selection and blend (<see cref="Cameras"/>),
-/// tweens with their update and completion callbacks (<see cref="Tweens"/>), and the UI laid out once
-/// more so that the host draws the frame's final state.</item>
+/// tweens with their update and completion callbacks (<see cref="Tweens"/>), and the UI laid out, once a
+/// frame, so that the host draws the frame's final state.</item>
 /// <item>Systems the game adds (<see cref="AddSystem"/>) take their turn at each of the three points
 /// above, after the engine's, in the order they were added.</item>
 /// <item>The pointer's press and release edges and the wheel are cleared (<see cref="Input"/>).</item>
@@ -68,8 +69,9 @@ public sealed class Runtime
             (Particles = new ParticleSimulator()), // after the every-frame phase: particles
             (Cameras = new CameraDirector()),    // after the late phase: the view
             (Tweens = new TweenRunner()),        // after the late phase, once the view is chosen
-            (Ui = new UiSystem()),               // after both: layout and pointer routing, then layout again
+            (Ui = new UiSystem()),               // after both: pointer routing, then the frame's layout
             (Input = new InputState()),          // fed by the host; its edges are cleared at the end
+            (Smoothing = new PoseSmoothing()),   // after physics, frame and late: drawn poses of bodies
             (Drawing = new DrawRegistry()),      // what the host draws; takes no turn
         };
         for (int i = 0; i < systems.Count; i++) systems[i].Attach(this);
@@ -109,6 +111,9 @@ public sealed class Runtime
     /// <summary>The shapes and labels of the scene, for the host to draw.</summary>
     public DrawRegistry Drawing { get; }
 
+    /// <summary>Bodies moved in the physics step and the poses they are drawn at between steps.</summary>
+    public PoseSmoothing Smoothing { get; }
+
     /// <summary>Where vibration requests go; the host puts its own device here.</summary>
     public IVibrationDevice Vibration { get; set; } = new RecordingVibration();
 
@@ -132,6 +137,12 @@ public sealed class Runtime
 
     /// <summary>True when the last frame had to drop physics steps to keep up.</summary>
     public bool RunningSlowly => stepper.RunningSlowly;
+
+    /// <summary>
+    /// How far game time has run into the next physics step, from 0 to 1: bodies moved in the physics
+    /// step are drawn this share of the way from their pose one step back to their latest one.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(stepper.Accumulated / stepper.Step, 0.0, 1.0);
 
     public IReadOnlyList<EngineSystem> Systems => systems;
 
@@ -243,6 +254,17 @@ public sealed class Runtime
 
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPendingLoad();
+        Preferences.Pump(Time.RealTime);
+    }
+
+    /// <summary>
+    /// A frame in which the game stands still (the host is paused): real time moves on by
+    /// <paramref name="realDelta"/> and the preference store goes on saving, so a long pause never
+    /// holds changes in memory; game time, phases, routines and systems do not run.
+    /// </summary>
+    public void Idle(double realDelta)
+    {
+        Time.AdvanceIdle(realDelta);
         Preferences.Pump(Time.RealTime);
     }
 

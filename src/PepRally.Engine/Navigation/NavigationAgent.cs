@@ -171,15 +171,6 @@ public sealed class NavigationAgent : Component, IRosterMember
         return sum;
     }
 
-    protected internal override void OnCreated()
-    {
-        // A copy of a live agent plans its own walk.
-        corners.Clear();
-        cornerIndex = 0;
-        needsPlan = hasDestination;
-        lastPositionKnown = false;
-    }
-
     protected internal override void OnActivated()
     {
         needsPlan = hasDestination;

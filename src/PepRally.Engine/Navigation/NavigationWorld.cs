@@ -169,6 +169,17 @@ public sealed class NavigationWorld : EngineSystem
         return first;
     }
 
+    /// <summary>
+    /// Plans a walk from <paramref name="from"/> to <paramref name="destination"/> on the ground
+    /// under <paramref name="from"/> by the rules agents walk by (see <see cref="PathPlanner"/>), for
+    /// a body that is steered rather than an agent: <paramref name="corners"/> gets the turning
+    /// points, the last being where the walk ends. False, touching nothing, when this frame's search
+    /// budget is spent (ask again next frame); true with no corners when nowhere can be walked to.
+    /// Without a ground the walk is the straight line.
+    /// </summary>
+    public bool PlanWalk(Vector3 from, Vector3 destination, List<Vector2> corners) =>
+        Plan(GroundFor(from)?.grid, from, destination, corners, out _);
+
     internal bool Plan(WalkGrid? grid, Vector3 from, Vector3 destination, List<Vector2> corners, out Vector2 end)
     {
         int before = searchesLeft;

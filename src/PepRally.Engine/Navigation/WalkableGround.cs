@@ -60,9 +60,6 @@ public sealed class WalkableGround : Component, IRosterMember
 
     internal float BuiltClearance { get; set; } = -1f;
 
-    // A copy of a live ground works out its own cells.
-    protected internal override void OnCreated() => grid = null;
-
     protected internal override void OnActivated() => Runtime.Navigation.Join(this);
 
     protected internal override void OnDeactivated() => Runtime.Navigation.Leave(this);

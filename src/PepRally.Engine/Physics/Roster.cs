@@ -6,8 +6,7 @@ namespace PepRally.Engine.Physics;
 /// members join or leave: members that join during a walk are appended (a walk that reads
 /// <see cref="Count"/> each time reaches them), members that leave read as empty slots.
 /// <see cref="Compact"/> closes the gaps; services call it before a walk, never during one.
-/// A slot number copied along with a component (object copies) is never trusted: membership is
-/// checked against the slot's content.
+/// A member's slot number is never trusted alone: membership is checked against the slot's content.
 /// </summary>
 internal sealed class Roster<T> where T : class, IRosterMember
 {

@@ -42,7 +42,7 @@ public sealed class DrawRegistry : EngineSystem
 
     private static void Join<T>(List<T> list, T item) where T : class, IDrawListed
     {
-        if (IsListed(list, item)) return;
+        if (item.DrawSlot >= 0) return;
         item.DrawSlot = list.Count;
         list.Add(item);
     }
@@ -50,10 +50,9 @@ public sealed class DrawRegistry : EngineSystem
     /// <summary>Swaps the last entry into the gap, so leaving is constant time.</summary>
     private static void Leave<T>(List<T> list, T item) where T : class, IDrawListed
     {
-        bool listed = IsListed(list, item);
         int i = item.DrawSlot;
+        if (i < 0) return;
         item.DrawSlot = -1;
-        if (!listed) return;
         int last = list.Count - 1;
         if (i != last)
         {
@@ -62,8 +61,4 @@ public sealed class DrawRegistry : EngineSystem
         }
         list.RemoveAt(last);
     }
-
-    // A copy made from a template carries the original's slot; only an exact match counts.
-    private static bool IsListed<T>(List<T> list, T item) where T : class, IDrawListed =>
-        item.DrawSlot >= 0 && item.DrawSlot < list.Count && ReferenceEquals(list[item.DrawSlot], item);
 }

@@ -45,6 +45,12 @@ public sealed class WorldLabel : Component, IDrawListed
         }
     }
 
+    /// <summary>How much of the label the host's layout shows now, 0 to 1 (it fades back in after being hidden).</summary>
+    public float LayoutAlpha { get; internal set; }
+
+    /// <summary>How far the host's layout moved the label off its own spot last frame, in pixels.</summary>
+    public System.Numerics.Vector2 LayoutShift { get; internal set; }
+
     /// <summary>The current text without building a string.</summary>
     public ReadOnlySpan<char> Chars => chars.AsSpan(0, length);
 

@@ -6,7 +6,8 @@ namespace PepRally.Engine.Scenes;
 
 /// <summary>
 /// A type that files may create: its file name (the simple class name), the members a file may set
-/// (public instance fields that are not read-only, and public properties with a public setter) and,
+/// (public instance fields that are not read-only, and public properties with a public setter; the
+/// same members a copy takes from its original, see <see cref="ObjectCopier"/>) and,
 /// for components, the operations scene events may call (public instance methods marked
 /// <see cref="BindableAttribute"/> that take nothing, or one int, float, bool, string, scene object,
 /// template or component). The constructor checks the bindable operations and throws
@@ -66,19 +67,9 @@ public sealed class RegisteredType
 
     private void CollectMembers(Type type)
     {
-        // Most derived first, so a member that hides an inherited one of the same name wins.
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        foreach (var m in SettableMembers.Of(type))
         {
-            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || f.IsLiteral) continue;
-                members.TryAdd(f.Name, new MemberSlot(f));
-            }
-            foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
-            {
-                if (p.SetMethod is not { IsPublic: true } || p.GetIndexParameters().Length != 0) continue;
-                members.TryAdd(p.Name, new MemberSlot(p));
-            }
+            members.Add(m.Name, m is FieldInfo f ? new MemberSlot(f) : new MemberSlot((PropertyInfo)m));
         }
     }
 

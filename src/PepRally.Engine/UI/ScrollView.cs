@@ -31,9 +31,6 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
 
     public bool BlocksPointer => true;
 
-    // A copy starts without the original's running focus.
-    protected internal override void OnCreated() => focus = null;
-
     private UiRect? View => viewport ?? Get<UiRect>();
 
     /// <summary>
@@ -61,6 +58,7 @@ public sealed class ScrollView : Component, IUiPressable, IUiDraggable, IUiScrol
     }
 
     /// <summary>0 = the content's bottom shows, 1 = its top shows.</summary>
+    [Derived]
     public float VerticalPosition
     {
         get

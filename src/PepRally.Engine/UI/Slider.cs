@@ -34,6 +34,7 @@ public sealed class Slider : Component
     }
 
     /// <summary>The value as a fraction of the range, 0..1.</summary>
+    [Derived]
     public float NormalizedValue
     {
         get

@@ -30,6 +30,13 @@ public sealed class UiCanvas : Component
 
     public int sortOrder;
 
+    /// <summary>
+    /// Keep the whole reference layout on the screen: the scale never goes above the smaller of
+    /// W/Rw and H/Rh, so a panel designed to fit the reference resolution fits any window, however
+    /// wide or tall (elements anchored to the edges still follow the edges).
+    /// </summary>
+    public bool keepWhole;
+
     internal long activationStamp;
 
     /// <summary>Screen pixels per canvas unit, as last laid out (1 for a world canvas).</summary>
@@ -67,6 +74,7 @@ public sealed class UiCanvas : Component
         float m = Math.Clamp(matchHeight, 0f, 1f);
         float logW = MathF.Log(screen.X / referenceResolution.X);
         float logH = MathF.Log(screen.Y / referenceResolution.Y);
+        if (keepWhole) return MathF.Exp(MathF.Min(logW, logH));
         return MathF.Exp(logW + (logH - logW) * m);
     }
 
@@ -75,16 +83,18 @@ public sealed class UiCanvas : Component
     private Vector2 cachedScreen;
     private Vector2 cachedReference;
     private float cachedMatch = float.NaN;
+    private bool cachedWhole;
     private float cachedScale = 1f;
 
     private float CachedScaleFor(Vector2 screen)
     {
-        if (screen != cachedScreen || referenceResolution != cachedReference || matchHeight != cachedMatch)
+        if (screen != cachedScreen || referenceResolution != cachedReference || matchHeight != cachedMatch || keepWhole != cachedWhole)
         {
             cachedScale = ScaleFor(screen);
             cachedScreen = screen;
             cachedReference = referenceResolution;
             cachedMatch = matchHeight;
+            cachedWhole = keepWhole;
         }
         return cachedScale;
     }

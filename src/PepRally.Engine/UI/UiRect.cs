@@ -57,6 +57,7 @@ public sealed class UiRect : Component
     internal Vector2 SizeUnder(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + size;
 
     /// <summary>The pivot's offset from the anchor reference; a two-way view on the local position.</summary>
+    [Derived]
     public Vector2 AnchoredPosition
     {
         get
@@ -145,8 +146,28 @@ public sealed class UiRect : Component
         if (owner.Scene is not { IsLive: true }) return;
         var canvas = owner.Get<UiCanvas>();
         if (canvas is not null && canvas.IsScreenRoot) return;
+        Place(ComputeReference());
+    }
+
+    /// <summary>
+    /// The UI system's layout pass: brings the element up to date under the parent frame the pass
+    /// hands down (<paramref name="framed"/> false: the parent is no UI rectangle), and returns the
+    /// element's own size for its children, so no element walks up its parents for their sizes.
+    /// </summary>
+    internal Vector2 LayOut(bool framed, Vector2 parentSize, Vector2 parentPivot)
+    {
+        if (!framed)
+        {
+            Place(Vector2.Zero);
+            return size;
+        }
+        Place(ReferenceIn(parentSize, parentPivot));
+        return (anchorMax - anchorMin) * parentSize + size;
+    }
+
+    private void Place(Vector2 reference)
+    {
         var parent = Placement.Parent;
-        var reference = ComputeReference();
         Vector2 shift;
         if (!laidOut) shift = reference;
         else if (parent != laidOutUnder) shift = Vector2.Zero;
@@ -161,18 +182,22 @@ public sealed class UiRect : Component
         }
     }
 
-    private Vector2 ComputeReference()
+    private Vector2 ComputeReference() => TryParentFrame(out var parentSize, out var parentPivot) ? ReferenceIn(parentSize, parentPivot) : Vector2.Zero;
+
+    private Vector2 ReferenceIn(Vector2 parentSize, Vector2 parentPivot)
     {
-        if (!TryParentFrame(out var parentSize, out var parentPivot)) return Vector2.Zero;
         var parentMin = -parentPivot * parentSize;
         var spanMin = parentMin + anchorMin * parentSize;
         var spanMax = parentMin + anchorMax * parentSize;
         return spanMin + (spanMax - spanMin) * pivot;
     }
 
-    private bool TryParentFrame(out Vector2 parentSize, out Vector2 parentPivot)
+    internal bool TryParentFrame(out Vector2 parentSize, out Vector2 parentPivot) => TryFrameOf(Placement.Parent, out parentSize, out parentPivot);
+
+    /// <summary>The rectangle <paramref name="node"/> offers its children: a screen canvas's, a UI rectangle's, or none.</summary>
+    internal static bool TryFrameOf(Placement? node, out Vector2 parentSize, out Vector2 parentPivot)
     {
-        var parent = Placement.Parent?.Owner;
+        var parent = node?.Owner;
         if (parent is not null)
         {
             var canvas = parent.Get<UiCanvas>();

@@ -5,11 +5,13 @@ namespace PepRally.Engine.UI;
 
 /// <summary>
 /// Lays out the UI and routes the pointer to it.
-/// <para><b>Layout</b> (<see cref="Layout"/>) runs after the every-frame phase, before routing, and again
-/// after the late phase and the tweens (so the renderer sees the final state): every screen canvas is put
-/// over the screen, then each active element of each canvas tree, parents first, follows its parent's size
-/// (<see cref="UiRect"/>), sliders update their fill, and vertical stacks arrange their children after the
-/// children's own layout.</para>
+/// <para><b>Layout</b> (<see cref="Layout"/>) runs once a frame, after the late phase and the tweens (so the
+/// renderer sees the final state): every screen canvas is put over the screen, then each active element of
+/// each canvas tree, parents first, follows its parent's size (<see cref="UiRect"/>; the parent's rectangle
+/// is handed down the tree, never looked up), sliders update their fill, and vertical stacks arrange their
+/// children after the children's own layout. Routing, after the every-frame phase, works on that layout
+/// (what was drawn); a frame in which the pointer presses, releases, drags or scrolls, or whose screen size
+/// changed, or that follows a frame without a layout, lays out once more before routing.</para>
 /// <para><b>Routing</b>, once per frame after layout, from the runtime's <see cref="Input.InputState"/>:
 /// the element hit is the topmost active element under the pointer whose component blocks the pointer
 /// (<see cref="IUiPointerBlocker"/>) on a screen canvas, searching canvases from the highest sort order,
@@ -34,6 +36,8 @@ public sealed class UiSystem : EngineSystem
     private Vector2 pressPosition;
     private Vector2 lastPosition;
     private bool dragging;
+    private long laidOutFrame = -1;
+    private Vector2 laidOutScreen;
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8f;
@@ -113,21 +117,78 @@ public sealed class UiSystem : EngineSystem
         {
             var canvas = canvases[i];
             canvas.Place();
-            LayoutNode(canvas.Placement);
+            // A canvas inside another active canvas is laid out with that canvas's tree.
+            if (InsideActiveCanvas(canvas.Placement)) continue;
+            var node = canvas.Placement;
+            if (!node.Owner.ActiveSelf || node.Owner.IsMarkedForDestroy) continue;
+            bool framed = UiRect.TryFrameOf(node.Parent, out var parentSize, out var parentPivot);
+            LayoutNode(node, framed, parentSize, parentPivot);
         }
+        laidOutFrame = Runtime.Time.Frame;
     }
 
-    private static void LayoutNode(Placement node)
+    private static bool InsideActiveCanvas(Placement node)
+    {
+        for (var p = node.Parent; p is not null; p = p.Parent)
+        {
+            var outer = p.Owner.Get<UiCanvas>();
+            if (outer is not null && outer.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Lays out one element and, parents first, its subtree. The parent's rectangle (<paramref name="framed"/>,
+    /// its size and pivot) is handed down, so each element is placed in constant time.
+    /// </summary>
+    private static void LayoutNode(Placement node, bool framed, Vector2 parentSize, Vector2 parentPivot)
     {
         var owner = node.Owner;
-        if (!owner.ActiveSelf || owner.IsMarkedForDestroy) return;
-        var rect = owner.Get<UiRect>();
-        rect?.Relayout();
-        var slider = owner.Get<Slider>();
+        UiRect? rect = null;
+        Slider? slider = null;
+        VerticalStack? stack = null;
+        UiCanvas? canvas = null;
+        var components = owner.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiRect r when rect is null: rect = r; break;
+                case Slider s when slider is null: slider = s; break;
+                case VerticalStack v when stack is null: stack = v; break;
+                case UiCanvas c when canvas is null: canvas = c; break;
+            }
+        }
+
+        bool childrenFramed;
+        Vector2 ownSize;
+        Vector2 ownPivot;
+        if (canvas is not null && canvas.IsScreenRoot)
+        {
+            childrenFramed = true;
+            ownSize = canvas.CanvasSize;
+            ownPivot = new Vector2(0.5f, 0.5f);
+        }
+        else if (rect is not null)
+        {
+            childrenFramed = true;
+            ownSize = rect.LayOut(framed, parentSize, parentPivot);
+            ownPivot = rect.pivot;
+        }
+        else
+        {
+            childrenFramed = false;
+            ownSize = Vector2.Zero;
+            ownPivot = Vector2.Zero;
+        }
         slider?.ApplyFill();
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) LayoutNode(children[i]);
-        var stack = owner.Get<VerticalStack>();
+        int count = node.ChildCount;
+        for (int i = 0; i < count; i++)
+        {
+            // Tested here rather than in the call: a pool keeps hundreds of switched-off copies under the HUD.
+            var child = node.GetChild(i);
+            if (child.Owner.ActiveSelf && !child.Owner.IsMarkedForDestroy) LayoutNode(child, childrenFramed, ownSize, ownPivot);
+        }
         if (stack is not null && stack.Enabled) stack.Arrange();
     }
 
@@ -173,11 +234,26 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void AfterFrame(float delta)
     {
-        Layout();
+        // The pointer meets the UI as the last layout left it, which is what the player saw drawn.
+        // Only a frame in which the pointer does something asks for a fresh layout first, so that an
+        // element shown or resized earlier in this frame is hit where it now stands.
+        if (PointerBusy()) Layout();
         Route();
     }
 
-    protected internal override void AfterLateFrame(float delta) => Layout();
+    private bool PointerBusy()
+    {
+        var input = Runtime.Input;
+        return input.PointerPressed || input.PointerReleased || input.ScrollDelta != 0f
+            || (input.PointerHeld && dragTarget is not null)
+            || laidOutFrame != Runtime.Time.Frame - 1 || input.ScreenSize != laidOutScreen;
+    }
+
+    protected internal override void AfterLateFrame(float delta)
+    {
+        Layout();
+        laidOutScreen = Runtime.Input.ScreenSize;
+    }
 
     private void Route()
     {

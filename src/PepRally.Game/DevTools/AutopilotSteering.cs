@@ -13,6 +13,24 @@ public static class AutopilotSteering
     private const float Flat = 1e-6f;
 
     /// <summary>
+    /// The ground direction that keeps a walk along <paramref name="way"/> (unit, x and z) off a
+    /// round obstacle centred at <paramref name="centre"/> while standing at <paramref name="at"/>:
+    /// unchanged when it already leads away; otherwise the part along the obstacle's edge, towards
+    /// the goal's side, with a step outwards, so the walk slides round the obstacle.
+    /// </summary>
+    public static Vector2 Around(Vector2 way, Vector3 at, Vector3 centre)
+    {
+        var away = new Vector2(at.X - centre.X, at.Z - centre.Z);
+        if (away.LengthSquared() < Flat) away = new Vector2(-way.Y, way.X);
+        away = Vector2.Normalize(away);
+        float inward = Vector2.Dot(way, away);
+        if (inward >= 0f) return way;
+        var along = way - inward * away;
+        if (along.LengthSquared() < 1e-4f) along = new Vector2(-away.Y, away.X);
+        return Vector2.Normalize(Vector2.Normalize(along) + 0.6f * away);
+    }
+
+    /// <summary>
     /// The (horizontal, vertical) stick axes for a walk along <paramref name="wanted"/> (x, z on the
     /// ground) under a camera with <paramref name="forward"/> and <paramref name="right"/> axes.
     /// Zero for no direction; a camera whose axes give no ground plane steers on the world axes.

@@ -44,6 +44,6 @@ public sealed class BuyAuctionAreae : PayPad
         if (booths is not null && IsAlive(booths) && SceneObject.IsAlive(roomAfterOpened)) booths.traininPlace.Add(roomAfterOpened!.Placement);
         yield return Wait.NextFrame;
         if (booths is not null && IsAlive(booths)) booths.UpdateMaxTrainingPeopleCount();
-        Owner.SetActive(false);
+        FinishUnlock();
     }
 }

@@ -36,16 +36,22 @@ public sealed class BuyExpandAreas : PayPad
     {
         var prefs = Runtime.Preferences;
         prefs.SetInt(SaveKeys.OtobusExpand, (prefs.HasKey(SaveKeys.OtobusExpand) ? prefs.GetInt(SaveKeys.OtobusExpand) : 0) + BusSpeedUp);
-        if (isTutExpand && SceneObject.IsAlive(tutArrow))
-        {
-            var meshes = new List<Shape>();
-            tutArrow!.CollectOnSelfOrChildren(meshes, includeInactive: true);
-            for (int i = 0; i < meshes.Count; i++) meshes[i].Enabled = false;
-        }
+        HideArrow();
+    }
+
+    /// <summary>The tutorial arrow over a bought pad would point at empty ground: its meshes go.</summary>
+    private void HideArrow()
+    {
+        if (!isTutExpand || !SceneObject.IsAlive(tutArrow)) return;
+        var meshes = new List<Shape>();
+        tutArrow!.CollectOnSelfOrChildren(meshes, includeInactive: true);
+        for (int i = 0; i < meshes.Count; i++) meshes[i].Enabled = false;
     }
 
     protected override IEnumerator<Wait> PlaceActivateWithScale()
     {
+        // A pad bought in an earlier run hides its arrow as it unlocks again at load.
+        if (IsRestoring) HideArrow();
         if (SceneObject.IsAlive(placeActivate)) placeActivate!.SetActive(true);
         if (SceneObject.IsAlive(lockedObject)) lockedObject!.SetActive(false);
         Shell.UIManager.Vibrate(UnlockVibration);
@@ -54,6 +60,6 @@ public sealed class BuyExpandAreas : PayPad
         yield return Wait.Seconds(TrainingAfter);
         if (SceneObject.IsAlive(traningActivate)) traningActivate!.SetActive(true);
         StoreBought();
-        Owner.SetActive(false);
+        FinishUnlock();
     }
 }

@@ -18,6 +18,6 @@ public sealed class BuyHireMe : PayPad
     {
         if (SceneObject.IsAlive(placeActivate)) placeActivate!.GetOnSelfOrChildren<AnimationController>(includeInactive: true)?.Fire(HireTrigger);
         yield return Wait.NextFrame;
-        Owner.SetActive(false);
+        FinishUnlock();
     }
 }

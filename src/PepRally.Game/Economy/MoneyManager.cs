@@ -48,6 +48,10 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
     /// <summary>Column of the next slot, 0 to 4.</summary>
     public int column;
 
+    // The number each bill of moneyList was laid under, side by side with it, and the next number.
+    private readonly List<long> laidOrder = new();
+    private long laidSoFar;
+
     private static readonly Quaternion BillTurn = Angles.ToRotation(0f, 90f, 0f);
 
     /// <summary>A stack that could never lay a bill.</summary>
@@ -77,7 +81,9 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
             var bill = Runtime.Spawn(moneyTemplate, spawnPoint.Placement.Position, BillTurn);
             bill.Placement.LocalScale = Vector3.Zero;
             StartRoutine(Helper.ScaleChanger(bill, Vector3.Zero, Vector3.One, 0.1f));
+            SyncLaidOrder();
             moneyList.Add(bill);
+            laidOrder.Add(laidSoFar++);
             DropPointHandle();
             bill.Placement.SetParent(Placement, keepWorld: true);
             yield return Wait.Seconds(0.05);
@@ -121,9 +127,51 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
         var manager = UIManager.Instance;
         if (manager is null || !IsAlive(manager)) return;
         float money = manager.score;
-        if (money > 250f) StartTutorial(SaveKeys.FirstExpandTutorial, 1);
-        if (money > 500f) StartTutorial(SaveKeys.SecondExpandTutorial, 2);
-        if (money > 1000f) StartTutorial(SaveKeys.ThirdExpandTutorial, 3);
+        ExpandTutorial(SaveKeys.FirstExpandTutorial, 1, money, 250f);
+        ExpandTutorial(SaveKeys.SecondExpandTutorial, 2, money, 500f);
+        ExpandTutorial(SaveKeys.ThirdExpandTutorial, 3, money, 1000f);
+    }
+
+    /// <summary>
+    /// An expand pad's sequence shows the first time the money passes <paramref name="above"/>, or
+    /// reaches the price of the pad its arrow points at if that is less: it is shown while the pad is
+    /// for sale and can be paid. A sequence whose pad is already bought would point at empty ground:
+    /// it is never shown (and counted as seen).
+    /// </summary>
+    private void ExpandTutorial(string key, int pad, float money, float above)
+    {
+        if (Runtime.Preferences.HasKey(key)) return;
+        var tutorial = TutorialCode.instance;
+        if (tutorial is null || !IsAlive(tutorial)) return;
+        var shown = PadShownBy(tutorial, pad);
+        if (shown is not null && shown.IsSold)
+        {
+            Runtime.Preferences.SetInt(key, 0);
+            return;
+        }
+        if (money > above || (shown is not null && money >= shown.MoneyForBuy)) StartTutorial(key, pad);
+    }
+
+    // Reused between visits to the stack; looked at only when the player walks in.
+    private readonly List<BuyExpandAreas> pads = new();
+
+    /// <summary>The level's expand pad under the arrow of the tutorial's sequence <paramref name="pad"/>, if any.</summary>
+    private BuyExpandAreas? PadShownBy(TutorialCode tutorial, int pad)
+    {
+        var arrow = pad switch
+        {
+            1 => tutorial.expandAreaArrow,
+            2 => tutorial.secondExpandArrow,
+            _ => tutorial.thirdExpandArrow,
+        };
+        if (arrow is null) return null;
+        pads.Clear();
+        Runtime.Scenes.Active?.CollectAll(pads, includeInactive: true);
+        for (int i = 0; i < pads.Count; i++)
+        {
+            if (pads[i].isTutExpand && ReferenceEquals(pads[i].tutArrow, arrow)) return pads[i];
+        }
+        return null;
     }
 
     public void VolumeExited(SceneObject other)
@@ -149,25 +197,42 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
         });
     }
 
-    /// <summary>One collection: the bills lying here now, last laid first, one a frame.</summary>
+    /// <summary>
+    /// One collection: the bills lying here now, last laid first, one a frame. Each bill carries the
+    /// number it was laid under, so the pass needs no copy of the stack: it takes, each frame, the
+    /// latest bill laid before it began that no pass has taken yet, passing over the few laid since
+    /// (which sit at the end of the list and wait for the next entry).
+    /// </summary>
     public IEnumerator<Wait> MoneyCollecting(SceneObject player)
     {
-        var taken = new List<SceneObject>(moneyList);
+        SyncLaidOrder();
+        long before = laidSoFar;
         line = 0;
         column = 0;
         if (spawnPosition is not null) spawnPosition.Placement.Position = origPoisitonOfSpawnPoint;
 
-        for (int i = taken.Count - 1; i >= 0; i--)
+        while (true)
         {
-            var bill = taken[i];
-            // Another collection under way may have reached it first.
-            if (!moneyList.Contains(bill)) continue;
+            SyncLaidOrder();
+            int i = moneyList.Count - 1;
+            while (i >= 0 && laidOrder[i] >= before) i--;
+            if (i < 0) yield break;
+            var bill = moneyList[i];
             bill.Get<MoneyMovement>()?.MoneyCollectedMovement(player);
             UIManager.Vibrate(PickUpVibration);
             Runtime.Sounds.RequestRising(GameSounds.Bill, GameSounds.BillStreak, GameSounds.BillRise, GameSounds.BillTop);
-            moneyList.Remove(bill);
+            moneyList.RemoveAt(i);
+            laidOrder.RemoveAt(i);
             UIManager.Instance?.ScoreAdd(1f);
             yield return Wait.NextFrame;
         }
+    }
+
+    /// <summary>Bills put on the list from outside count as laid before every pass under way.</summary>
+    private void SyncLaidOrder()
+    {
+        if (laidOrder.Count == moneyList.Count) return;
+        laidOrder.Clear();
+        for (int i = 0; i < moneyList.Count; i++) laidOrder.Add(-1);
     }
 }

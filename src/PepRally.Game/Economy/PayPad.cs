@@ -72,8 +72,15 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
     // during the expand pad's 3.9 s would otherwise pay nothing and unlock the area a second time.
     private bool unlocking;
 
+    // Set when the unlock has run to its end; an unlock cut short by switching the pad off runs again.
+    private bool unlockFinished;
+    private bool firstFrameDone;
+
     /// <summary>The unlock is a restore at load (nothing is announced), not a purchase.</summary>
     protected bool IsRestoring { get; private set; }
+
+    /// <summary>Paid in full (in this run or an earlier one): the pad is no longer for sale.</summary>
+    public bool IsSold => unlocking || (saveName.Length > 0 && Runtime.Preferences.HasKey(saveName));
 
     /// <summary>The key that holds the price still to pay.</summary>
     public string RemainingKey => saveName + SaveKeys.RemainingPriceSuffix;
@@ -85,10 +92,26 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
         if (placeActivate is null) into.Add($"{GetType().Name} has no placeActivate: buying it would unlock nothing");
     }
 
-    protected override void OnActivated() => CheckIfAlreadyBuy();
+    protected override void OnActivated()
+    {
+        // Switched off in the middle of its unlock (a restore, or the unlock after a payment): the
+        // unlock's routine went with that activation, so it starts over, as a restore, now.
+        if (unlocking && !unlockFinished)
+        {
+            restoreStarted = false;
+            unlocking = false;
+            if (firstFrameDone && MoneyForBuy <= 0)
+            {
+                StartRestore();
+                return;
+            }
+        }
+        CheckIfAlreadyBuy();
+    }
 
     protected override void OnFirstFrame()
     {
+        firstFrameDone = true;
         if (slider is not null) slider.maxValue = MoneyForBuy;
         moneyTxt?.SetNumber(MoneyForBuy);
         value = MoneyForBuy;
@@ -229,6 +252,13 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
 
     /// <summary>The unlock, the same for a purchase and for the restore at load.</summary>
     protected abstract IEnumerator<Wait> PlaceActivateWithScale();
+
+    /// <summary>The unlock is over: the pad switches itself off for the rest of the level.</summary>
+    protected void FinishUnlock()
+    {
+        unlockFinished = true;
+        Owner.SetActive(false);
+    }
 
     /// <summary>Stores that the pad is bought.</summary>
     protected void StoreBought()

@@ -17,8 +17,9 @@ namespace PepRally.Game.EndScreens;
 /// The bar is a slider (0 to 100) whose background is the locked picture and whose fill is the full
 /// picture, filled from the bottom. After the fill the button under the bar pops up with the glow
 /// spinning behind it; when the prize is complete the button shows the "get" picture, and its next tap
-/// claims the prize just won (once). When every prize has been won the panel switches itself off,
-/// one second after the next level has loaded, and stays off from then on.
+/// claims the prize just won (once). Once a completion moves the order onto the last prize (or past
+/// it), the panel switches itself off one second after the next level has loaded; on the next start
+/// of the game it shows again while a prize is left, so the last prize is played for after a restart.
 /// </para>
 /// </summary>
 public sealed class PrizeSpritesManager : Component
@@ -30,7 +31,7 @@ public sealed class PrizeSpritesManager : Component
 
     public Slider? _slider;
 
-    /// <summary>Switch the panel off after the next scene load: every prize is won.</summary>
+    /// <summary>Switch the panel off after the next scene load: the order has reached the last prize or passed it.</summary>
     public bool destroyAfterLoad;
 
     /// <summary>Index of the prize being filled, in the sorted list.</summary>
@@ -195,7 +196,8 @@ public sealed class PrizeSpritesManager : Component
         store.SetInt(SaveKeys.PrizeSpriteOrder, prizeSpritesOrder);
         percentage = 0f;
         store.SetFloat(SaveKeys.PrizeSpritePercentage, 0f);
-        if (prizeSpritesOrder >= prizeSprites.Count) destroyAfterLoad = true;
+        // From the last prize on, the panel goes after the next load (the last one shows again after a restart).
+        if (prizeSpritesOrder + 1 >= prizeSprites.Count) destroyAfterLoad = true;
     }
 
     public void OnSceneLoaded(Scene scene, SceneLoadMode mode)

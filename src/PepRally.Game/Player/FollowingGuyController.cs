@@ -83,6 +83,8 @@ public sealed class FollowingGuyController : Component
     public List<Template> level4Chars = new();
     public List<Template> level5Chars = new();
 
+    private OutfitChoiceHandlers? outfitChoices;
+
     protected override void OnCreated()
     {
         agent = Get<NavigationAgent>();
@@ -91,21 +93,11 @@ public sealed class FollowingGuyController : Component
 
     protected override void OnActivated()
     {
-        Events.OnGirlLevelSelection += OnLevelSelected;
-        Events.OnGirlLevel2Selection += OnLevel2Selected;
-        Events.OnGirlLevel3Selection += OnLevel3Selected;
-        Events.OnGirlLevel4Selection += OnLevel4Selected;
-        Events.OnGirlLevel5Selection += OnLevel5Selected;
+        if (outfitChoices is null || !outfitChoices.IsFor(this)) outfitChoices = new OutfitChoiceHandlers(this);
+        outfitChoices.Subscribe();
     }
 
-    protected override void OnDeactivated()
-    {
-        Events.OnGirlLevelSelection -= OnLevelSelected;
-        Events.OnGirlLevel2Selection -= OnLevel2Selected;
-        Events.OnGirlLevel3Selection -= OnLevel3Selected;
-        Events.OnGirlLevel4Selection -= OnLevel4Selected;
-        Events.OnGirlLevel5Selection -= OnLevel5Selected;
-    }
+    protected override void OnDeactivated() => outfitChoices?.Unsubscribe();
 
     protected override void OnFirstFrame()
     {
@@ -271,15 +263,16 @@ public sealed class FollowingGuyController : Component
         if (agent is not null) agent.Enabled = false;
     }
 
-    public void OnLevelSelected(Template selectedChar) => level1Char = selectedChar;
+    // A choice of an option without a model leaves the slot as it was: she still dresses for the tier.
+    public void OnLevelSelected(Template? selectedChar) => level1Char = selectedChar ?? level1Char;
 
-    public void OnLevel2Selected(Template selectedChar) => level2Char = selectedChar;
+    public void OnLevel2Selected(Template? selectedChar) => level2Char = selectedChar ?? level2Char;
 
-    public void OnLevel3Selected(Template selectedChar) => level3Char = selectedChar;
+    public void OnLevel3Selected(Template? selectedChar) => level3Char = selectedChar ?? level3Char;
 
-    public void OnLevel4Selected(Template selectedChar) => level4Char = selectedChar;
+    public void OnLevel4Selected(Template? selectedChar) => level4Char = selectedChar ?? level4Char;
 
-    public void OnLevel5Selected(Template selectedChar) => level5Char = selectedChar;
+    public void OnLevel5Selected(Template? selectedChar) => level5Char = selectedChar ?? level5Char;
 
     /// <summary>
     /// The tier training, started by a training place together with her walk to its spot: she waits for

@@ -32,6 +32,6 @@ public sealed class CoinUIMovementController : Component
 
         var splash = Events.SpawnVFXForUIEvent;
         var score = manager is not null && IsAlive(manager) ? manager.hudScore : null;
-        if (splash is not null && Component.IsAlive(score)) splash(SplashTag, score!.Placement.Position, SplashScale);
+        if (splash is not null && Component.IsAlive(score)) splash.Invoke(SplashTag, score!.Placement.Position, SplashScale);
     }
 }

@@ -22,13 +22,11 @@ public sealed class PoolSystem : Component
     public List<Pool> pools = new();
 
     /// <summary>The copies of each tag, in the order they are handed out.</summary>
-    public Dictionary<string, Queue<SceneObject>> poolDictionary { get; private set; } = new();
+    public Dictionary<string, Queue<SceneObject>> poolDictionary { get; } = new(StringComparer.Ordinal);
 
     protected override void OnCreated()
     {
         if (instance is null || !IsAlive(instance)) instance = this;
-        // A copy of a pool object would share its map; each pool keeps its own.
-        poolDictionary = new Dictionary<string, Queue<SceneObject>>(StringComparer.Ordinal);
         for (int i = 0; i < pools.Count; i++)
         {
             var record = pools[i];

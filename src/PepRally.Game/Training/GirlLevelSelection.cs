@@ -90,7 +90,7 @@ public sealed class GirlLevelSelection : Component
         Tweens.MoveAnchoredTo(rect, new Vector2(option.AnchoredPosition.X, rect.AnchoredPosition.Y), 0f);
     }
 
-    private void Confirm(int screen, Template? first, Template? middle, Template? last, Action<Template>? announce)
+    private void Confirm(int screen, Template? first, Template? middle, Template? last, HubEvent<Action<Template?>>? announce)
     {
         var prefs = Runtime.Preferences;
         prefs.SetInt(SaveKeys.SelectedChar(screen), 10);
@@ -104,7 +104,9 @@ public sealed class GirlLevelSelection : Component
         if (selectedIndex < 1 || selectedIndex > 3) return;
         prefs.SetInt(SaveKeys.SelectedIndex(screen), selectedIndex - 1);
         Runtime.Sounds.Request(GameSounds.Outfit);
-        if (model is not null) announce?.Invoke(model);
+        // Announced even for an option without a model: the places waiting for this choice must go on,
+        // or closing the screens would leave them switched off for the rest of the run.
+        announce?.Invoke(model);
         StartRoutine(DeActivate());
     }
 

@@ -44,6 +44,9 @@ public sealed class LevelSystemStarter : Component
         Events.OnGirlLevel5Selection -= GirlSelected;
     }
 
+    // This starter's screen is open and no outfit has been chosen since: its place stays off, whoever drops.
+    private bool awaitingChoice;
+
     /// <summary>Called by the drop point before each drop, with its area name followed by "ss".</summary>
     public void CheckLevelSystem(string nameOfArea)
     {
@@ -51,18 +54,22 @@ public sealed class LevelSystemStarter : Component
         var prefs = Runtime.Preferences;
         if (prefs.HasKey(nameOfArea))
         {
-            if (traninigPlace is not null) traninigPlace.Enabled = true;
+            // A later drop (the player's or the worker's) while the screen still waits for a choice
+            // must not start the place before an outfit is picked.
+            if (traninigPlace is not null && !awaitingChoice) traninigPlace.Enabled = true;
             return;
         }
         nameforcheck = nameOfArea;
+        awaitingChoice = true;
         prefs.SetInt(nameOfArea, 10);
         if (traninigPlace is not null) traninigPlace.Enabled = false;
         level1selectionUi?.SetActive(true);
     }
 
-    private void GirlSelected(Template aa)
+    private void GirlSelected(Template? aa)
     {
         if (pass || nameforcheck is null) return;
+        awaitingChoice = false;
         var prefs = Runtime.Preferences;
         var tutorial = TutorialCode.instance;
         if (!prefs.HasKey(SaveKeys.FirstOutfitChosen) && IsAlive(tutorial)) StartRoutine(tutorial!.DressOut_CameraMovement());

@@ -126,7 +126,10 @@ public sealed class RacingCarController : Component, ITraining, IContentChecked
         var racer = trainingCheeerLeaders.Count > 0 ? trainingCheeerLeaders[^1] : null;
         var girl = racer is not null && SceneObject.IsAlive(racer) ? racer.Get<FollowingGuyController>() : null;
         if (racer is not null) TraineeParts.Animator(racer)?.Fire(FlagMove);
-        if (girl?.bayrak is { } flag && SceneObject.IsAlive(flag)) flag.SetActive(true);
+        // The flag of the model she wears now: from tier 3 on that is not the tier-1 model her controller
+        // still remembers the props of.
+        var flag = racer is not null ? TraineeParts.Flag(racer) : null;
+        if (flag is not null) flag.SetActive(true);
         yield return Wait.Seconds(FlagLead);
 
         if (girl is not null && IsAlive(girl))

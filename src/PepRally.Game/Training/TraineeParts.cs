@@ -15,6 +15,25 @@ internal static class TraineeParts
         return girl.GetOnSelfOrChildren<AnimationController>(includeInactive: true);
     }
 
-    /// <summary>Her model's prop holder, which carries the "called to a waiting point" mark.</summary>
-    public static FollowerItemHolder? Holder(SceneObject girl) => girl.GetOnSelfOrChildren<FollowerItemHolder>(includeInactive: true);
+    /// <summary>
+    /// Her current model's prop holder, which carries the "called to a waiting point" mark and the
+    /// model's props; the first one on her or below when her controller names no live model.
+    /// </summary>
+    public static FollowerItemHolder? Holder(SceneObject girl)
+    {
+        var model = girl.Get<FollowingGuyController>()?.currentCharacter;
+        if (model is not null && SceneObject.IsAlive(model) && !model.IsMarkedForDestroy)
+        {
+            var own = model.GetOnSelfOrChildren<FollowerItemHolder>(includeInactive: true);
+            if (own is not null) return own;
+        }
+        return girl.GetOnSelfOrChildren<FollowerItemHolder>(includeInactive: true);
+    }
+
+    /// <summary>The flag of the model she wears now, else the one her controller remembers.</summary>
+    public static SceneObject? Flag(SceneObject girl)
+    {
+        var flag = Holder(girl)?.bayrak ?? girl.Get<FollowingGuyController>()?.bayrak;
+        return flag is not null && SceneObject.IsAlive(flag) ? flag : null;
+    }
 }

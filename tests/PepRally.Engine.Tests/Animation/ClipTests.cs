@@ -50,6 +50,34 @@ public class ClipTests
     }
 
     [Fact]
+    public void A_model_copied_from_a_template_in_play_is_ready_when_made_so_its_first_frame_builds_nothing()
+    {
+        var rt = new PlaySession().Runtime;
+        var prototype = new SceneObject("model");
+        var arm = new SceneObject("ArmL");
+        arm.Placement.SetParent(prototype.Placement, keepWorld: false);
+        var anim = prototype.Add<AnimationController>();
+        anim.clips.Add(new AnimationClip
+        {
+            name = "wave",
+            loop = true,
+            tracks = { new PartTrack { part = "ArmL", keys = { new PartKey { time = 0f }, new PartKey { time = 1f, value = new Vector3(0f, 0f, 90f) } } } },
+        });
+        anim.states.Add(new AnimationState { name = "waving", clip = "wave" });
+        var template = new Template(prototype);
+        rt.Spawn(template);
+        rt.Advance(0.5);
+
+        var second = rt.Spawn(template);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Step(PlaySession.FrameTime);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("waving", second.Get<AnimationController>()!.CurrentStateName);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Parts_the_next_state_does_not_move_go_back_to_rest_and_a_somersault_turns_the_whole_body()
     {
         var rt = new PlaySession().Runtime;

@@ -114,7 +114,98 @@ public sealed class TemplateTests
         Assert.Equal(2, original.props.Count);
         Assert.NotNull(original.slots[0]);
         Assert.Equal(new[] { 1 }, original.History);
-        Assert.Equal(new[] { 1, 2 }, girl.History);
+        // A private list is the copy's own from the start: it does not begin with the original's entries.
+        Assert.Equal(new[] { 2 }, girl.History);
+    }
+
+    /// <summary>Keeps what it has seen in private, as components keep queues, maps, caches and running state.</summary>
+    private sealed class Tally : Component
+    {
+        public string label = "";
+        private readonly Dictionary<string, int> counts = new();
+        private readonly Queue<string> recent = new();
+        private int frames;
+        private SceneObject? lastTouched;
+
+        public int Frames => frames;
+
+        public int CountOf(string what) => counts.TryGetValue(what, out int n) ? n : 0;
+
+        public IEnumerable<string> Recent => recent;
+
+        public SceneObject? LastTouched => lastTouched;
+
+        public void See(string what, SceneObject by)
+        {
+            counts[what] = CountOf(what) + 1;
+            recent.Enqueue(what);
+            lastTouched = by;
+        }
+
+        protected internal override void OnFrame() => frames++;
+    }
+
+    [Fact]
+    public void One_template_spawned_twice_gives_two_copies_with_private_states_of_their_own()
+    {
+        var play = new PlaySession();
+        var template = new Template(Make.Object("Counter", new Tally { label = "bills" }));
+
+        var first = play.Runtime.Spawn(template).Get<Tally>()!;
+        play.Frames(3);
+        first.See("bill", first.Owner);
+        var second = play.Runtime.Spawn(template).Get<Tally>()!;
+        play.Frame();
+        second.See("coin", second.Owner);
+
+        Assert.Equal(("bills", "bills"), (first.label, second.label));
+        Assert.Equal((1, 0), (first.CountOf("bill"), first.CountOf("coin")));
+        Assert.Equal((0, 1), (second.CountOf("bill"), second.CountOf("coin")));
+        Assert.Equal(new[] { "bill" }, first.Recent);
+        Assert.Equal(new[] { "coin" }, second.Recent);
+        Assert.Equal((4, 1), (first.Frames, second.Frames));
+        Assert.Same(first.Owner, first.LastTouched);
+        Assert.Same(second.Owner, second.LastTouched);
+        Assert.Empty(template.Prototype.Get<Tally>()!.Recent);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_object_takes_what_a_file_can_set_and_none_of_its_private_or_running_state()
+    {
+        var play = new PlaySession();
+        var live = play.Spawn("Counter", new Tally { label = "live" });
+        var tally = live.Get<Tally>()!;
+        play.Frames(5);
+        tally.See("bill", live);
+        tally.label = "changed";
+
+        var copy = play.Runtime.CopyFree(live).Get<Tally>()!;
+
+        Assert.Equal("changed", copy.label);
+        Assert.Equal(0, copy.CountOf("bill"));
+        Assert.Empty(copy.Recent);
+        Assert.Equal(0, copy.Frames);
+        Assert.Null(copy.LastTouched);
+        Assert.False(copy.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Copies_made_from_several_threads_at_once_are_each_whole_and_their_own()
+    {
+        // A content library's copier is shared by every runtime that builds its scenes.
+        var copier = new ObjectCopier();
+        var (template, outsider, _) = GirlTemplate();
+        var copies = new SceneObject[400];
+        Parallel.For(0, copies.Length, i => copies[i] = copier.Copy(template.Prototype));
+
+        Assert.Equal(copies.Length, copies.Distinct().Count());
+        foreach (var copy in copies)
+        {
+            var girl = copy.Get<Girl>()!;
+            Assert.Same(copy.FindChild("Model"), girl.model);
+            Assert.Same(copy.FindChild("Buddy")!.Get<Girl>(), girl.buddy);
+            Assert.Equal(new[] { copy.FindChild("Dumbbell"), outsider }, girl.props);
+        }
     }
 
     [Fact]

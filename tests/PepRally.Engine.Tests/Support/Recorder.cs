@@ -8,8 +8,15 @@ namespace PepRally.Engine.Tests.Support;
 /// </summary>
 public sealed class Recorder : Component
 {
-    private readonly Journal journal;
-    private readonly string? label;
+    /// <summary>Where the phases are written; a copy of the object writes into the same journal.</summary>
+    public Journal journal = new();
+
+    /// <summary>The name written before each phase; the object's name when none.</summary>
+    public string? label;
+
+    public Recorder()
+    {
+    }
 
     public Recorder(Journal journal, string? label = null)
     {

@@ -44,6 +44,65 @@ public class UiLayoutTests
         Near(new Vector2(0, 10), bar.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(1920f, 1080f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(800f, 1200f)]
+    public void A_deep_tree_and_a_canvas_inside_a_canvas_follow_the_window_in_one_layout(float width, float height)
+    {
+        play.Screen(1920, 1080);
+        var canvas = play.Canvas();
+        // Five panels, each stretched over its parent less 10 units at every side, the last holding a
+        // nested canvas (a group of the outer one) with a stretched element 5 in from its own sides.
+        var parent = canvas.Owner;
+        var panels = new List<UiRect>();
+        for (int i = 0; i < 5; i++)
+        {
+            var panel = play.Element("panel" + i, parent, new Vector2(-20, -20), anchorMin: Vector2.Zero, anchorMax: Vector2.One);
+            panels.Add(panel);
+            parent = panel.Owner;
+        }
+        var group = play.Element("group", parent, new Vector2(-10, -10), anchorMin: Vector2.Zero, anchorMax: Vector2.One);
+        group.Owner.Add(new UiCanvas());
+        var inner = play.Element("inner", group.Owner, new Vector2(-10, -10), anchorMin: Vector2.Zero, anchorMax: Vector2.One);
+
+        play.Screen(width, height);
+
+        float scale = canvas.Scale;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            float inset = 10 * (i + 1) * scale;
+            var b = panels[i].WorldBounds;
+            Near(new Vector2(inset, inset), b.Min);
+            Near(new Vector2(width - inset, height - inset), b.Max);
+        }
+        var n = inner.WorldBounds;
+        Near(new Vector2(60 * scale, 60 * scale), n.Min);
+        Near(new Vector2(width - 60 * scale, height - 60 * scale), n.Max);
+    }
+
+    [Fact]
+    public void A_button_shown_in_the_frame_of_a_tap_is_hit_where_the_new_layout_puts_it()
+    {
+        play.Screen(1920, 1080);
+        var canvas = play.Canvas();
+        var panel = play.Element("panel", canvas.Owner, new Vector2(600, 300), anchorMin: new Vector2(1, 0), pivot: new Vector2(1, 0));
+        var button = play.Button("button", panel.Owner, new Vector2(100, 100));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        play.Step();
+        // The panel grows to the left while hidden; it comes back in the frame the tap lands on the
+        // button's new place, which only a layout made in that frame knows.
+        panel.Owner.SetActive(false);
+        play.Step();
+        panel.size = new Vector2(1000, 300);
+        panel.Owner.SetActive(true);
+
+        play.Tap(new Vector2(1920 - 500, 150));
+
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_child_lays_out_against_its_parent_s_pivot_and_local_scale_shows_in_its_bounds()
     {

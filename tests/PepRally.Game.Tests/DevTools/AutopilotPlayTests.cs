@@ -2,6 +2,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
@@ -23,7 +24,7 @@ public sealed class AutopilotPlayTests : IDisposable
 
     public void Dispose() => ShellStatics.Reset();
 
-    private static (Runtime Runtime, Autopilot Pilot) Start(int level, float money)
+    private static (Runtime Runtime, Autopilot Pilot) Start(int level, float money, int seed = 5)
     {
         ShellStatics.Reset();
         var store = new MemoryPreferenceStore();
@@ -34,7 +35,7 @@ public sealed class AutopilotPlayTests : IDisposable
         runtime.Boot(0);
         runtime.Advance(1);
         Assert.Equal(level, runtime.Scenes.ActiveBuildIndex);
-        return (runtime, new Autopilot(runtime, seed: 5));
+        return (runtime, new Autopilot(runtime, seed));
     }
 
     private static void Play(Runtime runtime, Autopilot pilot, double seconds, Func<bool>? until = null)
@@ -50,7 +51,7 @@ public sealed class AutopilotPlayTests : IDisposable
     {
         var pads = new List<PayPad>();
         runtime.Scenes.Active!.CollectAll(pads, includeInactive: true);
-        return pads.Where(p => AutopilotShop.OpenPrice(p, runtime.Preferences) != int.MaxValue).ToList();
+        return pads.Where(p => NextGoalFinder.OpenPrice(p, runtime.Preferences) != int.MaxValue).ToList();
     }
 
     /// <summary>The level that shows the most pads at its start, so the order of purchase means something.</summary>
@@ -113,6 +114,49 @@ public sealed class AutopilotPlayTests : IDisposable
 
         Assert.All(shown, p => Assert.Equal(p.value, p.MoneyForBuy));
         Assert.Equal(0, pilot.PadsBought);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Walking_past_or_along_a_pad_it_does_not_mean_to_buy_leaves_no_money_in_it(int seed)
+    {
+        // Every pad ends a few minutes of play either untouched or paid in full, never half paid
+        // because the player's body brushed it for a second on the way to something else.
+        for (int level = 0; level < ShippedContent.Library.BuildList.Count; level++)
+        {
+            var (runtime, pilot) = Start(level, 0, seed);
+            var pads = new List<PayPad>();
+            runtime.Scenes.Active!.CollectAll(pads, includeInactive: true);
+            var prices = pads.ToDictionary(p => p, p => p.MoneyForBuy);
+            Play(runtime, pilot, 180);
+            foreach (var pad in pads)
+            {
+                // A pad it is paying for right now is meant.
+                if (pilot.Target == pad.Owner) continue;
+                Assert.True(pad.MoneyForBuy == prices[pad] || pad.MoneyForBuy == 0,
+                    $"{runtime.Scenes.Active!.Name}/{pad.Owner.Name}: {prices[pad] - pad.MoneyForBuy} of {prices[pad]} paid with no purchase meant (seed {seed})");
+            }
+            pilot.Stop();
+        }
+    }
+
+    [Fact]
+    public void From_a_fresh_install_it_wins_the_first_level_through_play_and_moves_on_to_the_second()
+    {
+        var (runtime, pilot) = Start(0, 0);
+        int completions = 0;
+        Events.LevelCompletedEvent += () => completions++;
+
+        // Its pads, its finale, the level-end screen: all by play, within a quarter of an hour.
+        Play(runtime, pilot, 15 * 60, () => runtime.Scenes.ActiveBuildIndex == 1);
+
+        Assert.Equal(1, runtime.Scenes.ActiveBuildIndex);
+        Assert.Equal(1, completions);
+        Assert.True(pilot.PadsBought >= 1, "the finale at least is a pad it bought");
+        Assert.Equal(1, pilot.LevelEndsClaimed + pilot.LevelEndsMovedOn);
+        Assert.Equal(1, runtime.Preferences.GetInt(SaveKeys.Level));
+        Assert.Empty(runtime.Log.Problems);
     }
 
     [Fact]

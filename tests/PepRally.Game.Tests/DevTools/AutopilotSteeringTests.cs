@@ -44,4 +44,34 @@ public sealed class AutopilotSteeringTests
         Assert.True(float.IsFinite(stick.X) && float.IsFinite(stick.Y));
         Assert.Equal(1f, stick.Length(), 3);
     }
+
+    public static TheoryData<float, float, float, float> AroundCases => new()
+    {
+        // standing at (x, z) beside an obstacle at the origin, wanting to walk along (wx, wz)
+        { -1f, 0f, 1f, 0f },       // straight at its middle
+        { -1f, 0.3f, 1f, 0f },     // past one side of it
+        { 0f, -1f, 0.6f, 0.8f },   // across a corner
+        { 1f, 0f, 1f, 0f },        // already walking away
+        { 0f, 0f, 0f, 1f },        // on its very middle
+    };
+
+    [Theory]
+    [MemberData(nameof(AroundCases))]
+    public void Round_an_obstacle_the_walk_leads_off_it_along_the_goal_side_and_is_left_alone_when_heading_out(float x, float z, float wx, float wz)
+    {
+        var at = new Vector3(x, 0f, z);
+        var way = Vector2.Normalize(new Vector2(wx, wz));
+
+        var around = AutopilotSteering.Around(way, at, Vector3.Zero);
+
+        Assert.Equal(1f, around.Length(), 3);
+        var away = new Vector2(x, z);
+        if (away.LengthSquared() > 0f && Vector2.Dot(way, away) < 0f) Assert.True(Vector2.Dot(around, Vector2.Normalize(away)) > 0f, $"{around} leads off the obstacle");
+        if (away.LengthSquared() > 0f && Vector2.Dot(way, away) >= 0f) Assert.Equal(way, around);
+        if (away.LengthSquared() == 0f || Vector2.Dot(way, away) >= 0f) return;
+        // Heading in, it slides along the edge to the goal's side of the obstacle.
+        var n = Vector2.Normalize(away);
+        var along = way - Vector2.Dot(way, n) * n;
+        if (along.LengthSquared() > 1e-4f) Assert.True(Vector2.Dot(around, along) > 0f, $"{around} slides away from the goal's side {along}");
+    }
 }

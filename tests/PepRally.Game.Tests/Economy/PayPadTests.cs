@@ -231,6 +231,79 @@ public sealed class PayPadTests
         Assert.Equal(0, later.CameraTransitions);
     }
 
+    [Fact]
+    public void Paying_plays_the_players_money_effect_and_buzzes_every_step_and_the_unlock_buzzes_longer()
+    {
+        using var scene = new PadScene("expand", 12);
+        scene.Money = 100f;
+        var effect = scene.Player.moneyParticle!;
+        var buzzes = scene.Cheer.Vibration.Requests;
+        scene.StepOn();
+        scene.Play.Seconds(0.9);
+        Assert.False(effect.IsPlaying);
+        Assert.Empty(buzzes);
+
+        scene.Play.Seconds(0.15);
+        Assert.True(effect.IsPlaying);
+        Assert.All(buzzes, b => Assert.Equal(PayPad.PayVibration, b));
+        Assert.NotEmpty(buzzes);
+
+        scene.Play.Seconds(0.5);
+        Assert.False(effect.IsPlaying);
+        Assert.Equal(12, buzzes.Count(b => b == PayPad.PayVibration));
+        Assert.Equal(PayPad.UnlockVibration, Assert.Single(buzzes, b => b != PayPad.PayVibration));
+        Assert.Equal(88f, scene.Money);
+    }
+
+    [Fact]
+    public void Stepping_off_a_pad_halfway_stops_the_money_effect_as_the_player_leaves()
+    {
+        using var scene = new PadScene("hire", 300);
+        scene.Money = 1000f;
+        scene.StepOn();
+        scene.Play.Seconds(1.2);
+        Assert.True(scene.Player.moneyParticle!.IsPlaying);
+
+        scene.StepOff();
+
+        Assert.False(scene.Player.moneyParticle.IsPlaying);
+        Assert.InRange(scene.Money, 1f, 999f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pad_switched_off_while_it_unlocks_finishes_its_unlock_once_switched_on_again(bool bought)
+    {
+        var store = new Engine.Storage.MemoryPreferenceStore();
+        if (bought) store.SetInt("pad", 1);
+        using var scene = new PadScene("expand", 30, earlier: store);
+        if (!bought)
+        {
+            // Paid in full on the pad; its area opens over the next 3.9 s.
+            scene.Money = 100f;
+            scene.StepOn();
+            scene.Play.Seconds(1.0 + 32 / 60.0);
+            scene.StepOff();
+        }
+        scene.Play.Seconds(1.0);
+        Assert.False(scene.Training!.ActiveSelf);
+
+        // Its part of the level is switched off for a while, in the middle of the unlock.
+        scene.Pad.Owner.SetActive(false);
+        scene.Play.Seconds(5.0);
+        Assert.False(scene.Training.ActiveSelf);
+        scene.Pad.Owner.SetActive(true);
+        scene.Play.Seconds(4.0);
+
+        Assert.True(scene.Training.ActiveSelf);
+        Assert.False(scene.Barrier!.ActiveSelf);
+        Assert.True(scene.Play.Preferences.HasKey("pad"));
+        Assert.False(scene.Pad.Owner.ActiveSelf);
+        Assert.Equal(bought ? 0 : 1, scene.CameraTransitions);
+        Assert.Equal(bought ? 0f : 70f, scene.Money);
+    }
+
     [Theory]
     [InlineData("pad", true, null)]
     [InlineData("", true, "no saveName")]

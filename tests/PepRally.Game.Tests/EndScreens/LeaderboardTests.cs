@@ -263,4 +263,34 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal(1, hud.Manager.currentLevelRank);
         Assert.Equal(1, board.LastRank);
     }
+
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(10, 100)]
+    [InlineData(11, 200)]
+    [InlineData(20, 200)]
+    [InlineData(21, 300)]
+    [InlineData(30, 300)]
+    [InlineData(31, 400)]
+    [InlineData(40, 400)]
+    [InlineData(41, 500)]
+    [InlineData(50, 500)]
+    [InlineData(51, 750)]
+    [InlineData(100, 750)]
+    [InlineData(101, 1000)]
+    [InlineData(200, 1000)]
+    [InlineData(201, 1500)]
+    [InlineData(250, 1500)]
+    [InlineData(251, 2000)]
+    [InlineData(350, 2000)]
+    [InlineData(351, 2500)]
+    [InlineData(400, 2500)]
+    [InlineData(401, 3000)]
+    [InlineData(500, 3000)]
+    [InlineData(501, 4000)]
+    [InlineData(600, 4000)]
+    public void Every_shown_rank_is_offset_by_the_band_of_the_players_rank(int rank, int offset)
+    {
+        Assert.Equal(offset, LeaderBoardManager.RankOffset(rank));
+    }
 }

@@ -172,6 +172,25 @@ public sealed class PrizeProgressTests : IDisposable
     }
 
     [Fact]
+    public void With_three_prizes_winning_the_second_switches_the_panel_off_after_the_next_load_and_a_restart_shows_the_third_from_0()
+    {
+        store.SetFloat(SaveKeys.PrizeSpritePercentage, 75f);
+        store.SetInt(SaveKeys.PrizeSpriteOrder, 1);
+        StartGame(1, 2, 3);
+
+        CompleteLevel();
+        Assert.Equal(2, store.GetInt(SaveKeys.PrizeSpriteOrder));
+        Assert.True(prize.destroyAfterLoad);
+        world.GoTo(1);
+        world.Seconds(1.1);
+        Assert.False(prize.Owner.ActiveSelf);
+
+        StartGame(1, 2, 3);
+        Assert.True(prize.Owner.ActiveSelf);
+        Assert.Equal(("0%", "locked 3"), (Shown, prize.sliderBackground!.sprite!.name));
+    }
+
+    [Fact]
     public void Completing_a_prize_that_is_not_the_last_leaves_the_panel_on_after_loads()
     {
         store.SetFloat(SaveKeys.PrizeSpritePercentage, 75f);

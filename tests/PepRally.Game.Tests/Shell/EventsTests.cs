@@ -31,7 +31,7 @@ public sealed class EventsTests : IDisposable
             Events.LevelStartedEvent -= OnLevelStarted;
         }
 
-        private void OnLevelSelected(Template selectedChar) => level1Char = selectedChar;
+        private void OnLevelSelected(Template? selectedChar) => level1Char = selectedChar;
 
         private void OnLevelStarted() => levelStarts++;
     }
@@ -82,6 +82,49 @@ public sealed class EventsTests : IDisposable
         Events.LevelStartedEvent?.Invoke();
         Assert.Equal(3, calls);
         Assert.Null(Events.StopConfettiesEvent);
+    }
+
+    [Fact]
+    public void Unsubscribe_takes_the_last_occurrence_and_the_last_handler_gone_leaves_no_list()
+    {
+        var heard = new List<string>();
+        void A() => heard.Add("a");
+        void B() => heard.Add("b");
+        Events.LevelStartedEvent += A;
+        Events.LevelStartedEvent += B;
+        Events.LevelStartedEvent += A;
+
+        Events.LevelStartedEvent -= A;
+        Events.LevelStartedEvent?.Invoke();
+        Assert.Equal(new[] { "a", "b" }, heard);
+
+        Events.LevelStartedEvent -= B;
+        Events.LevelStartedEvent -= A;
+        Assert.Null(Events.LevelStartedEvent);
+    }
+
+    [Fact]
+    public void Four_hundred_listeners_leaving_and_coming_back_copy_no_list_even_after_a_raise_that_threw()
+    {
+        var handlers = new Action<Template?>[400];
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            int n = i;
+            handlers[i] = _ => { if (n == 0) throw new InvalidOperationException("a handler fails"); };
+            Events.OnGirlLevel2Selection += handlers[i];
+        }
+        Assert.Throws<InvalidOperationException>(() => Events.OnGirlLevel2Selection?.Invoke(null));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 1; i < handlers.Length; i += 2) Events.OnGirlLevel2Selection -= handlers[i];
+            for (int i = 1; i < handlers.Length; i += 2) Events.OnGirlLevel2Selection += handlers[i];
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(400, Events.OnGirlLevel2Selection!.Count);
     }
 
     [Fact]

@@ -276,4 +276,50 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(ranks[^1], world.Manager.currentLevelRank);
         Assert.Equal(ranks[^1], board.LastRank);
     }
+
+    [Fact]
+    public void Next_level_fades_out_both_the_level_complete_and_the_level_failed_panels()
+    {
+        var world = new ShellWorld().Start();
+        world.Manager.LevelCompleted();
+        world.Manager.LevelFailed();
+        world.Seconds(1);
+        Assert.Equal(1f, world.Manager.levelCompleted!.Placement.GetChild(0).LocalScale.X, 3);
+        Assert.Equal(1f, world.Manager.levelFailed!.Placement.GetChild(0).LocalScale.X, 3);
+
+        world.Manager.NextLevel();
+        world.Seconds(1);
+
+        Assert.Equal(0f, world.Manager.levelCompleted.Placement.GetChild(0).LocalScale.X, 3);
+        Assert.Equal(0f, world.Manager.levelFailed.Placement.GetChild(0).LocalScale.X, 3);
+    }
+
+    [Theory]
+    // 5 scenes; active build index, level counter before the completion, loops, loop start → a new picture?
+    [InlineData(2, 1, 0, 2, true)]
+    [InlineData(2, 2, 0, 2, false)]
+    [InlineData(3, 0, 1, 2, true)]
+    [InlineData(3, 2, 1, 2, false)]
+    [InlineData(3, 1, 2, 3, true)]
+    [InlineData(4, 5, 1, 2, false)]
+    [InlineData(0, 4, 0, 2, false)]
+    public void Out_of_random_play_the_congratulation_picture_changes_only_when_the_scene_keeps_step_with_the_level_count(int active, int level, int loops, int loopStart, bool changes)
+    {
+        var world = new ShellWorld(sceneCount: 5, random: new ScriptedRandom(1)).Start();
+        var image = ShellWorld.Under(world.Manager.Owner, "Congrats", new System.Numerics.Vector2(10, 10)).Add<PepRally.Engine.UI.UiImage>();
+        var before = new PepRally.Engine.UI.Sprite { name = "before" };
+        image.sprite = before;
+        var pictures = new[] { new PepRally.Engine.UI.Sprite { name = "a" }, new PepRally.Engine.UI.Sprite { name = "b" } };
+        world.Manager.congratsImage = image;
+        world.Manager.finishSprites.AddRange(pictures);
+        world.GoTo(active);
+        world.Manager.currentLevel = level;
+        world.Manager.loopCount = loops;
+        world.Manager.loopStartIndex = loopStart;
+
+        world.Manager.LevelCompleted();
+
+        Assert.False(world.Manager.randomHappening);
+        Assert.Same(changes ? pictures[1] : before, image.sprite);
+    }
 }

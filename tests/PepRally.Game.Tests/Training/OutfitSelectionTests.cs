@@ -40,9 +40,9 @@ public sealed class OutfitSelectionTests : IDisposable
             }
         }
         holder.Add(selection);
-        Events.OnGirlLevelSelection += m => announced.Add("1:" + m.Name);
-        Events.OnGirlLevel2Selection += m => announced.Add("2:" + m.Name);
-        Events.OnGirlLevel5Selection += m => announced.Add("5:" + m.Name);
+        Events.OnGirlLevelSelection += m => announced.Add("1:" + m?.Name);
+        Events.OnGirlLevel2Selection += m => announced.Add("2:" + m?.Name);
+        Events.OnGirlLevel5Selection += m => announced.Add("5:" + m?.Name);
     }
 
     public void Dispose() => level.Dispose();
@@ -264,5 +264,50 @@ public sealed class OutfitSelectionTests : IDisposable
         later.level1Char = selection.level1_son;
         Session.Frame();
         Assert.Same(selection.level1_ilk, later.level1Char);
+    }
+
+    [Fact]
+    public void Confirming_an_option_without_a_model_still_frees_the_place_and_the_cheerleaders_keep_their_outfit()
+    {
+        var point = DropPoint();
+        var girl = level.Girl(Level.Level0, new Vector3(20f, 0f, 0f));
+        var worn = Model("default");
+        girl.level1Char = worn;
+        DropTwo(point);
+        selection.level1_orta = null;
+
+        selection.SelectIndex(2);
+        selection.Level_1_CharSelection();
+
+        Assert.True(point.Place.Enabled);
+        Assert.Equal(10, Session.Preferences.GetInt(SaveKeys.SelectedChar(1)));
+        Assert.Equal(1, Session.Preferences.GetInt(SaveKeys.SelectedIndex(1)));
+        Assert.Same(worn, girl.level1Char);
+        Session.Seconds(0.3);
+        Assert.False(selection.uiSelection!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Later_drops_while_the_screen_waits_for_a_choice_keep_the_place_off_until_an_outfit_is_chosen()
+    {
+        var point = DropPoint();
+        DropTwo(point);
+        Assert.False(point.Place.Enabled);
+
+        // The player comes back with more, and the hired worker drops too, before anybody picks.
+        point.Starter.CheckLevelSystem("dressss");
+        point.Starter.CheckLevelSystem("dressss");
+        Session.Seconds(3);
+        Assert.False(point.Place.Enabled);
+        Assert.False(point.Place.isTraningNow);
+
+        selection.SelectIndex(1);
+        selection.Level_1_CharSelection();
+        Assert.True(point.Place.Enabled);
+
+        // From then on every drop simply switches it on.
+        point.Place.Enabled = false;
+        point.Starter.CheckLevelSystem("dressss");
+        Assert.True(point.Place.Enabled);
     }
 }

@@ -213,4 +213,25 @@ public sealed class RacingAreaTests : IDisposable
         Play.Seconds(1.5);
         Assert.Equal(new[] { girl.Owner }, area.trainingCheeerLeaders);
     }
+
+    [Fact]
+    public void A_racer_in_a_later_outfit_waves_the_flag_of_the_model_she_wears_now()
+    {
+        PlayerDrops(1);
+        var girl = girls[0];
+        // She has been dressed for tier 3: her controller still names the tier-1 model's flag, gone with it.
+        var tierOneFlag = girl.bayrak!;
+        var model = ComponentSession.Child(girl.Owner, "Outfit2A");
+        var flag = ComponentSession.Child(model, "Flag");
+        flag.SetActive(false);
+        model.Add(new FollowerItemHolder { bayrak = flag });
+        girl.currentCharacter!.Destroy();
+        girl.currentCharacter = model;
+        Play.Frame();
+
+        Play.Seconds(1.4 + 1.25 + 0.05);
+
+        Assert.True(flag.ActiveSelf);
+        Assert.False(tierOneFlag.ActiveSelf);
+    }
 }

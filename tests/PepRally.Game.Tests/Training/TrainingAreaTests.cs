@@ -131,6 +131,53 @@ public sealed class TrainingAreaTests
         }
     }
 
+    [Theory]
+    // area, trainee, how far behind her spot she lines up first (at world height −0.15)
+    [InlineData("ring", 3, 0.75f)]
+    [InlineData("ring", 4, 0.75f)]
+    [InlineData("ring", 5, 0.95f)]
+    [InlineData("football", 4, 2.25f)]
+    [InlineData("football", 6, 2.25f)]
+    [InlineData("football", 7, 2.95f)]
+    [InlineData("football", 8, 2.95f)]
+    [InlineData("football", 9, 3.3f)]
+    public void The_back_row_first_heads_for_its_place_behind_its_spot(string kind, int trainee, float behind)
+    {
+        int group = kind == "ring" ? 6 : 10;
+        using var scene = new TrainingScene(kind, group);
+        scene.Queue(group);
+
+        scene.Play.Seconds(AfterTaking(kind));
+
+        var spot = scene.Area.traininPlace[trainee].Position;
+        var girl = scene.Girls[trainee];
+        Assert.True(girl.isWalking);
+        Assert.Equal(new Vector3(spot.X, -0.15f, spot.Z - behind), girl.agent!.Destination);
+        // The front row walks straight onto its spots.
+        Assert.Equal(scene.Area.traininPlace[0].Position, scene.Girls[0].agent!.Destination);
+    }
+
+    [Fact]
+    public void After_paying_the_football_back_row_steps_forward_in_mirror_order_in_front_of_the_front_spots()
+    {
+        using var scene = new TrainingScene("football", 10);
+        scene.Queue(10);
+        // The group is taken 6 s after the first frame, trains from 9 s and pays at 18 s.
+        scene.Play.Seconds(17.9);
+        var closest = new float[10];
+        Array.Fill(closest, float.MaxValue);
+        for (int f = 0; f < 70; f++)
+        {
+            scene.Play.Frame();
+            for (int n = 4; n < 10; n++)
+            {
+                var target = scene.Area.traininPlace[9 - n].Position + new Vector3(0f, 0f, 0.5f);
+                closest[n] = MathF.Min(closest[n], Vector3.Distance(scene.Girls[n].Placement.Position, target));
+            }
+        }
+        for (int n = 4; n < 10; n++) Assert.True(closest[n] < 1e-3f, $"trainee {n} came no nearer than {closest[n]:0.000} to the front of spot {9 - n}");
+    }
+
     [Fact]
     public void A_new_cycle_can_begin_while_the_last_group_still_walks_out()
     {

@@ -1,0 +1,25 @@
+using PepRally.Engine.UI;
+using Raylib_cs;
+
+namespace PepRally.Desktop.Pictures;
+
+/// <summary>Turns a picture of <see cref="PictureCatalog"/> into a texture (painted once, on its first use), with mipmaps so it stays smooth when drawn small.</summary>
+public static unsafe class PictureTextures
+{
+    /// <summary>The texture of picture <paramref name="name"/>, or null when the catalog has no such picture.</summary>
+    public static Texture2D? Make(string name, int size = GamePictures.Size)
+    {
+        var canvas = GamePictures.Paint(name, size);
+        if (canvas is null) return null;
+        var bytes = name.EndsWith(PictureCatalog.LockedSuffix, StringComparison.Ordinal) ? canvas.ToSilhouette() : canvas.ToRgba();
+        fixed (byte* data = bytes)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0) return null;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
+    }
+}
