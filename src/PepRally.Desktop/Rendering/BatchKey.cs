@@ -1,4 +1,4 @@
 namespace PepRally.Desktop.Rendering;
 
-/// <summary>What makes shapes drawable in one instanced call: the same mesh, colour (8 bits a channel) and texture.</summary>
-public readonly record struct BatchKey(int Slot, uint Colour, uint Texture);
+/// <summary>What shapes must share to be drawn in one call: the mesh, the texture (0 for none) and the winding.</summary>
+public readonly record struct BatchKey(int Slot, uint Texture, bool Mirrored);

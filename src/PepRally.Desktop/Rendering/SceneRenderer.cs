@@ -9,7 +9,8 @@ namespace PepRally.Desktop.Rendering;
 /// placed the main camera). In order: clear to the camera's background; the 3D view from the main
 /// camera's pose and field of view, moved by the camera shake — opaque shapes, blob shadows,
 /// particles, see-through shapes; then the world canvases, the world labels, and the screen UI on
-/// top. The host draws its own overlays (joystick, pause, frame times) afterwards. Without a main
+/// top. Bodies moved in the physics step stand at their drawn poses (between their last two steps)
+/// while the frame is drawn, and go back to their stepped poses after. The host draws its own overlays (joystick, pause, frame times) afterwards. Without a main
 /// camera only the background and the screen UI are drawn. Owns the GPU resources it uses; create
 /// it after the window opens.
 /// </summary>
@@ -56,6 +57,21 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the scene; call between BeginDrawing and EndDrawing. <paramref name="shake"/> is in the camera's right/up axes, world units.</summary>
     public void Draw(Runtime runtime, Vector2 shake, Vector2 screen)
     {
+        // Bodies moved in the physics step stand at their drawn poses while the frame is drawn.
+        var smoothing = runtime.Smoothing;
+        smoothing.ShowDrawnPoses();
+        try
+        {
+            DrawScene(runtime, shake, screen);
+        }
+        finally
+        {
+            smoothing.ShowTruePoses();
+        }
+    }
+
+    private void DrawScene(Runtime runtime, Vector2 shake, Vector2 screen)
+    {
         var registry = runtime.Drawing;
         particles.BeginFrame();
         var seen = ViewPose.Of(runtime, shake);
@@ -81,12 +97,14 @@ public sealed class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        shapes.Gather(registry.Shapes, eye);
         Raylib.BeginMode3D(camera3D);
-        shapes.DrawOpaque(LightRig.From(registry.Sun));
+        var shapeView = ShapeView.Current(eyeR, ViewMath.ToRaylib(view.Forward), view.FieldOfView, screen.Y);
+        var light = LightRig.From(registry.Sun);
+        shapes.Gather(registry.Shapes, shapeView);
+        shapes.DrawOpaque(light, shapeView);
         shapes.DrawShadows();
         particles.DrawWorld(runtime.Particles.Emitters, camera3D);
-        shapes.DrawSeeThrough();
+        shapes.DrawSeeThrough(light, shapeView);
         Raylib.EndMode3D();
 
         ui.DrawWorld(runtime, screen, view);

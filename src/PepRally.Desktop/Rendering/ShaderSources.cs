@@ -2,70 +2,134 @@ namespace PepRally.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs the renderer uses, kept in code so the game ships no shader files.
-/// Lit shapes: one directional light plus ambient, with a gentle wrap so faces turned away from the
-/// sun stay bright and readable rather than going dark. Instanced drawing takes each instance's
-/// model matrix from the <c>instanceTransform</c> attribute. Blob shadows are unlit and textured.
+/// <para>
+/// Shapes are drawn instanced: each instance brings its world matrix (three rows), its normal matrix
+/// (three columns, computed once on the CPU rather than inverted per vertex), its colour, its texture
+/// tiling and whether it is lit (<see cref="InstanceData"/>, attribute locations from
+/// <see cref="FirstInstanceLocation"/>). One directional light plus ambient, with a gentle wrap so
+/// faces turned away from the sun stay bright and readable. The untextured program samples no
+/// texture at all; the shadowed programs look the sun's depth map up with four taps.
+/// </para>
 /// </summary>
 public static class ShaderSources
 {
-    public const string LitVertex =
+    /// <summary>The attribute location of the first instance row; the instance takes seven from here.</summary>
+    public const int FirstInstanceLocation = 8;
+
+    /// <summary>The lit shape program: with or without a texture, with or without the sun's shadow map.</summary>
+    public static string LitVertex(bool textured, bool shadowed) => Header(textured, shadowed) +
         """
-        #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
         out vec2 fragTexCoord;
+        #endif
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec4 instanceNormal0;
+        layout(location = 12) in vec4 instanceNormal1;
+        layout(location = 13) in vec4 instanceNormal2;
+        layout(location = 14) in vec4 instanceColour;
+        uniform mat4 viewProjection;
+        #ifdef SHADOWED
+        uniform mat4 lightViewProjection;
+        out vec3 fragShadow;
+        #endif
         out vec3 fragNormal;
+        out vec4 fragColour;
+        flat out float fragUnlit;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 world = vec4(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p), 1.0);
+            fragNormal = instanceNormal0.xyz * vertexNormal.x + instanceNormal1.xyz * vertexNormal.y + instanceNormal2.xyz * vertexNormal.z;
+            fragColour = instanceColour;
+            fragUnlit = instanceNormal2.w;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * vec2(instanceNormal0.w, instanceNormal1.w);
+        #endif
+        #ifdef SHADOWED
+            fragShadow = (lightViewProjection * world).xyz * 0.5 + 0.5;
+        #endif
+            gl_Position = viewProjection * world;
         }
         """;
 
-    public const string LitInstancedVertex =
+    public static string LitFragment(bool textured, bool shadowed) => Header(textured, shadowed) +
         """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
-            fragNormal = normalize(normalMatrix * vertexNormal);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment =
-        """
-        #version 330
-        in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColour;
+        flat in float fragUnlit;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        #endif
+        #ifdef SHADOWED
+        in vec3 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowStrength;
+        #endif
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 ambientColour;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = fragColour;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 n = normalize(fragNormal);
             float facing = dot(n, -lightDirection);
             float wrapped = clamp(facing * 0.75 + 0.25, 0.0, 1.0);
-            float sky = 0.9 + 0.1 * n.y;
-            vec3 light = ambientColour * sky + lightColour * wrapped;
-            finalColor = vec4(base.rgb * light, base.a);
+            float sun = 1.0;
+        #ifdef SHADOWED
+            // Four taps a texel apart, blended by where the point falls between them: soft edges at
+            // the cost of four lookups. Faces turned from the sun are shaded by the wrap already.
+            if (facing > 0.0 && fragShadow.z < 1.0)
+            {
+                float bias = shadowTexel * (1.5 + 2.0 * (1.0 - facing));
+                vec2 texel = fragShadow.xy / shadowTexel - 0.5;
+                vec2 f = fract(texel);
+                vec2 at = (floor(texel) + 0.5) * shadowTexel;
+                float d = fragShadow.z - bias;
+                float s00 = step(d, texture(shadowMap, at).r);
+                float s10 = step(d, texture(shadowMap, at + vec2(shadowTexel, 0.0)).r);
+                float s01 = step(d, texture(shadowMap, at + vec2(0.0, shadowTexel)).r);
+                float s11 = step(d, texture(shadowMap, at + vec2(shadowTexel)).r);
+                float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+                sun = mix(1.0 - shadowStrength, 1.0, lit);
+            }
+        #endif
+            vec3 light = ambientColour * (0.9 + 0.1 * n.y) + lightColour * wrapped * sun;
+            finalColor = vec4(mix(base.rgb * light, base.rgb, fragUnlit), base.a);
         }
+        """;
+
+    /// <summary>Depth only, for the sun's shadow map: the instance's world matrix and nothing else.</summary>
+    public const string DepthVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        uniform mat4 viewProjection;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            gl_Position = viewProjection * vec4(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p), 1.0);
+        }
+        """;
+
+    public const string DepthFragment =
+        """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     public const string ShadowInstancedVertex =
@@ -95,4 +159,7 @@ public static class ShaderSources
             finalColor = texture(texture0, fragTexCoord) * colDiffuse;
         }
         """;
+
+    private static string Header(bool textured, bool shadowed) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (shadowed ? "#define SHADOWED\n" : "");
 }

@@ -6,16 +6,25 @@ using Raylib_cs;
 namespace PepRally.Desktop.Rendering;
 
 /// <summary>
-/// Draws the registry's shapes inside the 3D view, in three steps: opaque shapes grouped by mesh,
-/// colour and texture (a group of <see cref="InstanceThreshold"/> or more in one instanced call,
-/// smaller ones mesh by mesh), then the blob shadows as dark translucent discs on the ground, then
-/// see-through shapes far to near. All buffers are kept between frames, so a steady scene allocates
-/// nothing. Groups left empty for a while are dropped so passing colours (a fade) do not pile up.
+/// Draws the registry's shapes inside the 3D view. <see cref="Gather"/> leaves out what the view
+/// cannot show (outside the view volume, or smaller than a quarter of a pixel), picks each round
+/// shape's level of detail by the pixels it covers, and sorts the rest into batches of one mesh,
+/// texture and winding, colours riding with each instance; then every batch is one instanced call
+/// (<see cref="DrawOpaque"/>), whatever its size. Blob shadows follow as dark translucent discs on
+/// the ground (<see cref="DrawShadows"/>), then see-through shapes far to near
+/// (<see cref="DrawSeeThrough"/>). All buffers are kept between frames, so a steady scene allocates
+/// nothing; batches left empty for a while are dropped.
 /// </summary>
 public sealed unsafe class ShapePass : IDisposable
 {
-    /// <summary>Groups of this many shapes or more are drawn in one instanced call.</summary>
-    public const int InstanceThreshold = 6;
+    /// <summary>A round shape covering this many pixels or more gets its finest mesh.</summary>
+    public const float FinePixels = 72f;
+
+    /// <summary>Below <see cref="FinePixels"/> and down to this, the middle mesh; below, the coarse one.</summary>
+    public const float MiddlePixels = 22f;
+
+    /// <summary>Shapes covering less than this many pixels across are not drawn at all.</summary>
+    public const float SmallestPixels = 0.25f;
 
     /// <summary>Height of the ground the blob shadows lie on.</summary>
     public const float GroundHeight = 0f;
@@ -25,145 +34,195 @@ public sealed unsafe class ShapePass : IDisposable
 
     private readonly MeshSet meshes;
     private readonly TextureShelf textures;
-    private readonly LitShader lit;
-    private readonly LitShader litInstanced;
-    private readonly Shader shadowShader;
-    private Material shadowMaterial;
-    private readonly Texture2D shadowTexture;
+    private readonly ShapeProgram plain;
+    private readonly ShapeProgram textured;
+    private readonly InstanceBuffer buffer = new();
+    private readonly Shader blobShader;
+    private Material blobMaterial;
+    private readonly Texture2D blobTexture;
     private readonly Dictionary<BatchKey, ShapeBatch> batches = new();
     private readonly List<ShapeBatch> used = new();
     private readonly List<BatchKey> stale = new();
-    private Matrix4x4[] shadows = new Matrix4x4[64];
-    private int shadowCount;
-    private SeeThroughShape[] seeThrough = new SeeThroughShape[16];
+    private Matrix4x4[] blobs = new Matrix4x4[64];
+    private int blobCount;
+    private SeeThrough[] seeThrough = new SeeThrough[16];
+    private InstanceData[] seeThroughInstances = new InstanceData[16];
     private int seeThroughCount;
+    private int seeThroughFirst;
     private long frame;
 
     public ShapePass(MeshSet meshes, TextureShelf textures)
     {
         this.meshes = meshes;
         this.textures = textures;
-        lit = new LitShader(ShaderSources.LitVertex, instanced: false);
-        litInstanced = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
+        plain = new ShapeProgram(ShaderSources.LitVertex(false, false), ShaderSources.LitFragment(false, false));
+        textured = new ShapeProgram(ShaderSources.LitVertex(true, false), ShaderSources.LitFragment(true, false));
 
-        shadowShader = Raylib.LoadShaderFromMemory(ShaderSources.ShadowInstancedVertex, ShaderSources.ShadowFragment);
-        shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadowShader, "instanceTransform");
-        shadowMaterial = Raylib.LoadMaterialDefault();
-        shadowMaterial.Shader = shadowShader;
+        blobShader = Raylib.LoadShaderFromMemory(ShaderSources.ShadowInstancedVertex, ShaderSources.ShadowFragment);
+        blobShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(blobShader, "instanceTransform");
+        blobMaterial = Raylib.LoadMaterialDefault();
+        blobMaterial.Shader = blobShader;
         var image = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
-        shadowTexture = Raylib.LoadTextureFromImage(image);
+        blobTexture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(shadowTexture, TextureFilter.Bilinear);
-        shadowMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = shadowTexture;
-        shadowMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(ShadowTint);
+        Raylib.SetTextureFilter(blobTexture, TextureFilter.Bilinear);
+        blobMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = blobTexture;
+        blobMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(ShadowTint);
     }
 
-    /// <summary>Shapes drawn by the last frame, and the draw calls it took (instanced groups count once).</summary>
+    /// <summary>Shapes drawn by the last frame, the draw calls it took and the triangles sent.</summary>
     public int ShapesDrawn { get; private set; }
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>Sorts the frame's shapes into groups; call before <see cref="DrawOpaque"/>.</summary>
-    public void Gather(IReadOnlyList<Shape> shapes, Vector3 eye)
+    public long TrianglesDrawn { get; private set; }
+
+    /// <summary>Shapes of the last frame left out because the view could not show them.</summary>
+    public int ShapesCulled { get; private set; }
+
+    /// <summary>Sorts the frame's shapes into batches; call inside the 3D view, before <see cref="DrawOpaque"/>.</summary>
+    public void Gather(IReadOnlyList<Shape> shapes, in ShapeView view)
     {
         frame++;
         for (int i = 0; i < used.Count; i++) used[i].Clear();
         used.Clear();
-        shadowCount = 0;
+        blobCount = 0;
         seeThroughCount = 0;
         ShapesDrawn = 0;
+        ShapesCulled = 0;
+        var frustum = new ViewFrustum(view.ViewProjection);
+        var blank = textures.Blank.Id;
 
         for (int i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             var colour = shape.colour;
             if (colour.A <= 0.001f) continue;
-            int slot = meshes.SlotFor(shape.kind, shape.size);
             var world = shape.WorldShapeMatrix();
-            var model = ViewMath.ToRaylibModel(meshes.Fix(slot), world);
-            var texture = shape.texture is null ? textures.Blank : textures.Get(shape.texture);
+            InstanceData instance = default;
+            instance.Place(world);
+            var centre = instance.Centre;
+            float radius = instance.BoundingRadius;
+            if (shape.castsBlobShadow) AddBlob(shape, world.Translation);
+            float depth = Vector3.Dot(centre - view.Eye, view.Forward);
+            if (!frustum.MaySee(centre, radius))
+            {
+                ShapesCulled++;
+                continue;
+            }
+            float pixels = 2f * radius * view.PixelsPerUnitAtOne / MathF.Max(depth, 0.05f);
+            if (pixels < SmallestPixels)
+            {
+                ShapesCulled++;
+                continue;
+            }
+            int detail = pixels >= FinePixels ? 0 : pixels >= MiddlePixels ? 1 : 2;
+            int slot = meshes.SlotFor(shape.kind, shape.size, shape.inner, detail);
+            uint texture = shape.texture is null ? 0u : textures.Get(shape.texture).Id;
+            if (texture == blank) texture = 0;
+            bool mirrored = instance.Finish(colour, shape.tiling, shape.unlit);
             ShapesDrawn++;
 
+            var key = new BatchKey(slot, texture, mirrored);
             if (colour.A < 0.999f)
             {
-                AddSeeThrough(new SeeThroughShape(slot, model, ToColor(colour), texture, Vector3.DistanceSquared(eye, world.Translation)));
+                AddSeeThrough(new SeeThrough(key, depth), instance);
+                continue;
             }
-            else
+            if (!batches.TryGetValue(key, out var batch))
             {
-                var c = ToColor(colour);
-                var key = new BatchKey(slot, Pack(c), texture.Id);
-                if (!batches.TryGetValue(key, out var batch))
-                {
-                    batch = new ShapeBatch(slot, c, texture);
-                    batches[key] = batch;
-                }
-                if (batch.Count == 0) used.Add(batch);
-                batch.LastUsedFrame = frame;
-                batch.Add(model);
+                batch = new ShapeBatch(key);
+                batches[key] = batch;
             }
-
-            if (shape.castsBlobShadow) AddShadow(shape, world.Translation);
+            if (batch.Count == 0) used.Add(batch);
+            batch.LastUsedFrame = frame;
+            batch.Add(instance);
         }
+
+        // Far to near; the sort's order among equals does not matter.
+        seeThrough.AsSpan(0, seeThroughCount).Sort(seeThroughInstances.AsSpan(0, seeThroughCount));
+        buffer.Clear();
+        for (int i = 0; i < used.Count; i++) used[i].First = buffer.Append(used[i].Instances.AsSpan(0, used[i].Count));
+        seeThroughFirst = buffer.Append(seeThroughInstances.AsSpan(0, seeThroughCount));
+        buffer.Upload();
 
         if (frame % PruneEvery == 0) Prune();
     }
 
-    public void DrawOpaque(in LightRig light)
+    public void DrawOpaque(in LightRig light, in ShapeView view)
     {
         DrawCalls = 0;
-        lit.SetLight(light);
-        litInstanced.SetLight(light);
+        TrianglesDrawn = 0;
+        Prepare(plain, light, view);
+        Prepare(textured, light, view);
         for (int i = 0; i < used.Count; i++)
         {
             var batch = used[i];
-            var mesh = meshes[batch.Slot];
-            if (batch.Count >= InstanceThreshold)
-            {
-                litInstanced.Use(batch.Colour, batch.Texture);
-                Raylib.DrawMeshInstanced(mesh, litInstanced.Material, batch.Transforms, batch.Count);
-                DrawCalls++;
-            }
-            else
-            {
-                lit.Use(batch.Colour, batch.Texture);
-                var transforms = batch.Transforms;
-                for (int k = 0; k < batch.Count; k++) Raylib.DrawMesh(mesh, lit.Material, transforms[k]);
-                DrawCalls += batch.Count;
-            }
+            DrawRange(batch.Key, batch.First, batch.Count);
         }
+        Finish();
     }
 
     /// <summary>The blob shadows: translucent, depth-tested, writing no depth.</summary>
     public void DrawShadows()
     {
-        if (shadowCount == 0) return;
+        if (blobCount == 0) return;
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Raylib.DrawMeshInstanced(meshes[meshes.ShadowSlot], shadowMaterial, shadows, shadowCount);
+        Raylib.DrawMeshInstanced(meshes[meshes.BlobSlot], blobMaterial, blobs, blobCount);
         DrawCalls++;
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
     /// <summary>See-through shapes, farthest first, writing no depth.</summary>
-    public void DrawSeeThrough()
+    public void DrawSeeThrough(in LightRig light, in ShapeView view)
     {
         if (seeThroughCount == 0) return;
-        seeThrough.AsSpan(0, seeThroughCount).Sort();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        for (int i = 0; i < seeThroughCount; i++)
-        {
-            ref var s = ref seeThrough[i];
-            lit.Use(s.Colour, s.Texture);
-            Raylib.DrawMesh(meshes[s.Slot], lit.Material, s.Model);
-            DrawCalls++;
-        }
+        Prepare(plain, light, view);
+        Prepare(textured, light, view);
+        for (int i = 0; i < seeThroughCount; i++) DrawRange(seeThrough[i].Key, seeThroughFirst + i, 1);
+        Finish();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
-    private void AddShadow(Shape shape, Vector3 centre)
+    private static void Prepare(ShapeProgram program, in LightRig light, in ShapeView view)
+    {
+        Rlgl.EnableShader(program.Id);
+        program.Set(program.ViewProjection, view.ViewProjection);
+        program.SetLight(light);
+        program.SetSampler(program.Texture, 0);
+    }
+
+    private void DrawRange(in BatchKey key, int first, int count)
+    {
+        var program = key.Texture == 0 ? plain : textured;
+        Rlgl.EnableShader(program.Id);
+        if (key.Texture != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(key.Texture);
+        }
+        // A mirrored shape's triangles wind the other way round: cull its other side.
+        if (key.Mirrored) Rlgl.SetCullFace(0);
+        var mesh = meshes[key.Slot];
+        buffer.Draw(mesh, first, count);
+        if (key.Mirrored) Rlgl.SetCullFace(1);
+        DrawCalls++;
+        TrianglesDrawn += (long)count * mesh.TriangleCount;
+    }
+
+    private static void Finish()
+    {
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+    }
+
+    private void AddBlob(Shape shape, Vector3 centre)
     {
         float radius = shape.BlobShadowRadius() * 1.15f;
         float height = MathF.Max(0f, centre.Y - GroundHeight);
@@ -171,14 +230,20 @@ public sealed unsafe class ShapePass : IDisposable
         radius *= Math.Clamp(1f - height * 0.06f, 0.55f, 1f);
         if (radius <= 0.001f) return;
         var m = Matrix4x4.CreateScale(2f * radius, 1f, 2f * radius) * Matrix4x4.CreateTranslation(centre.X, GroundHeight + 0.015f, centre.Z);
-        if (shadowCount == shadows.Length) Array.Resize(ref shadows, shadows.Length * 2);
-        shadows[shadowCount++] = ViewMath.ToRaylibModel(Matrix4x4.Identity, m);
+        if (blobCount == blobs.Length) Array.Resize(ref blobs, blobs.Length * 2);
+        blobs[blobCount++] = ViewMath.ToRaylibModel(Matrix4x4.Identity, m);
     }
 
-    private void AddSeeThrough(in SeeThroughShape s)
+    private void AddSeeThrough(in SeeThrough s, in InstanceData instance)
     {
-        if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThrough.Length * 2);
-        seeThrough[seeThroughCount++] = s;
+        if (seeThroughCount == seeThrough.Length)
+        {
+            Array.Resize(ref seeThrough, seeThrough.Length * 2);
+            Array.Resize(ref seeThroughInstances, seeThroughInstances.Length * 2);
+        }
+        seeThrough[seeThroughCount] = s;
+        seeThroughInstances[seeThroughCount] = instance;
+        seeThroughCount++;
     }
 
     private void Prune()
@@ -197,13 +262,18 @@ public sealed unsafe class ShapePass : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
-    private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
-
     public void Dispose()
     {
-        lit.Dispose();
-        litInstanced.Dispose();
-        Raylib.UnloadShader(shadowShader);
-        Raylib.UnloadTexture(shadowTexture);
+        plain.Dispose();
+        textured.Dispose();
+        buffer.Dispose();
+        Raylib.UnloadShader(blobShader);
+        Raylib.UnloadTexture(blobTexture);
+    }
+
+    /// <summary>A see-through shape waiting to be drawn; sorts farthest first.</summary>
+    private readonly record struct SeeThrough(BatchKey Key, float Depth) : IComparable<SeeThrough>
+    {
+        public int CompareTo(SeeThrough other) => other.Depth.CompareTo(Depth);
     }
 }

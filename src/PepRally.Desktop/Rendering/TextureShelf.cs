@@ -7,12 +7,14 @@ using Raylib_cs;
 namespace PepRally.Desktop.Rendering;
 
 /// <summary>
-/// Textures by file name, loaded on first use from the content textures folder and nowhere else, and
-/// the pictures the game paints itself (<see cref="PictureCatalog"/>), painted on first use.
-/// A name that is not a plain file name, or a file that is missing or unreadable, is reported once
-/// through the log and answers with the blank white texture, so the shape is drawn in its colour.
+/// Textures by name, made or loaded on first use: the pictures the game paints itself for its UI
+/// (<see cref="PictureCatalog"/>), the shape textures of <see cref="TextureCatalog"/> painted in code
+/// (<see cref="MadeTextures"/>), and any other name a file loaded from the content textures folder and
+/// nowhere else. A name that is not a plain file name, or a file that is missing or unreadable, is
+/// reported once through the log and answers with the blank white texture, so the shape is drawn in its
+/// colour. Shape textures and files repeat, are mipmapped and filtered smoothly.
 /// </summary>
-public sealed class TextureShelf : IDisposable
+public sealed unsafe class TextureShelf : IDisposable
 {
     private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
     private readonly string folder;
@@ -48,6 +50,8 @@ public sealed class TextureShelf : IDisposable
             log.Problem($"texture '{name}' refused: the name {problem}");
             return blank;
         }
+        var painted = MadeTextures.Paint(name);
+        if (painted is not null) return Upload(painted);
         var path = Path.Combine(folder, name);
         if (!File.Exists(path))
         {
@@ -60,8 +64,30 @@ public sealed class TextureShelf : IDisposable
             log.Problem($"texture '{name}' could not be read");
             return blank;
         }
+        return Finish(texture);
+    }
+
+    private static Texture2D Upload(TexturePainter painted)
+    {
+        fixed (byte* pixels = painted.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = painted.Width,
+                Height = painted.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Finish(Raylib.LoadTextureFromImage(image));
+        }
+    }
+
+    private static Texture2D Finish(Texture2D texture)
+    {
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }
 

@@ -51,11 +51,12 @@ public sealed class VirtualCamera : Component
     /// <summary>The pose this camera asks for now.</summary>
     public (Vector3 Position, Quaternion Rotation) Pose()
     {
-        var position = follow is not null && SceneObject.IsAlive(follow.Owner) ? follow.Position + followOffset : Placement.Position;
+        // A followed body is followed where it is drawn (between its physics steps), so the view stays smooth.
+        var position = follow is not null && SceneObject.IsAlive(follow.Owner) ? follow.DrawnPosition + followOffset : Placement.Position;
         var rotation = Placement.Rotation;
         if (lookAt is not null && SceneObject.IsAlive(lookAt.Owner))
         {
-            var dir = lookAt.Position - position;
+            var dir = lookAt.DrawnPosition - position;
             if (dir.LengthSquared() > 1e-8f) rotation = Angles.LookRotation(dir, Vector3.UnitY);
         }
         return (position, rotation);

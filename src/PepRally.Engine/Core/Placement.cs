@@ -8,8 +8,9 @@ namespace PepRally.Engine.Core;
 /// <para>
 /// World values are exact for any chain of parents that are moved, turned and scaled: a point is
 /// carried through each parent's scale, rotation and translation in turn, and world rotation is the
-/// product of the local rotations. World values are cached and recomputed only after a change to the
-/// placement or one of its ancestors.
+/// product of the local rotations. World values, the world matrix included, are cached and recomputed
+/// only after a change to the placement or one of its ancestors; <see cref="WorldVersion"/> tells a
+/// reader that keeps something derived from them (the renderer's shape matrices) when to redo it.
 /// </para>
 /// </summary>
 public sealed class Placement
@@ -19,10 +20,14 @@ public sealed class Placement
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // A clean matrix implies clean world values, and a clean placement always has a clean parent.
     private bool worldDirty = true;
+    private bool matrixDirty = true;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
+    private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private int worldVersion;
 
     internal Placement(SceneObject owner) => Owner = owner;
 
@@ -40,20 +45,30 @@ public sealed class Placement
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set { localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set { localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Invalidate(); }
+        set { localScale = value; LocalChanged(); }
     }
+
+    /// <summary>Raised by one on every change of the local values or of the parent (a change may count more than once).</summary>
+    public int LocalVersion { get; private set; }
+
+    /// <summary>
+    /// Changes whenever the world values may have changed (this placement or an ancestor was moved,
+    /// turned, scaled or re-parented). Read it after <see cref="WorldMatrix"/>: equal numbers on two
+    /// reads mean the same world matrix.
+    /// </summary>
+    public int WorldVersion => worldVersion;
 
     public Vector3 LocalEulerAngles
     {
@@ -89,14 +104,49 @@ public sealed class Placement
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    /// <summary>The local-to-world matrix (row-vector convention, as System.Numerics uses).</summary>
+    /// <summary>The local-to-world matrix (row-vector convention, as System.Numerics uses); cached.</summary>
     public Matrix4x4 WorldMatrix
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? m : m * Parent.WorldMatrix;
+            if (matrixDirty)
+            {
+                Refresh();
+                var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent is null ? m : m * Parent.WorldMatrix;
+                matrixDirty = false;
+            }
+            return worldMatrix;
         }
+    }
+
+    /// <summary>
+    /// Where the placement is drawn this frame: its world position, or for a body moved in the physics
+    /// step the position blended between its last two steps (see <see cref="Rendering.PoseSmoothing"/>).
+    /// Whatever follows a body with the eye (the camera rig) follows this.
+    /// </summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            if (smoothing is null || !smoothing.Blends) return Position;
+            var local = smoothing.BlendedPosition;
+            return Parent is null ? local : Parent.TransformPoint(local);
+        }
+    }
+
+    /// <summary>The smoothing of this placement's motion while it is a body moved in the physics step.</summary>
+    internal Rendering.SmoothedBody? smoothing;
+
+    /// <summary>
+    /// Sets the local position and rotation in one change (one invalidation of the subtree), as the
+    /// drawing of smoothed bodies does twice a frame.
+    /// </summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = Quaternion.Normalize(rotation);
+        LocalChanged();
     }
 
     /// <summary>A point in this placement's local space, in world space.</summary>
@@ -161,6 +211,12 @@ public sealed class Placement
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
+    /// <summary>Makes room for <paramref name="count"/> children at once (a copy knows how many it will get).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
     /// <summary>
     /// Moves the placement under <paramref name="parent"/> (or to the top of its scene), as the last
     /// child. With <paramref name="keepWorld"/> the world position, rotation and scale are kept; without
@@ -200,18 +256,35 @@ public sealed class Placement
             localRotation = parent is null ? wr : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * wr);
             localPosition = parent is null ? wp : parent.InverseTransformPoint(wp);
         }
-        Invalidate();
+        LocalChanged();
         Owner.HierarchyChanged(newScene);
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);
 
+    /// <summary>Puts back a pose exactly as it was read (no normalising), as one change.</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        LocalChanged();
+    }
+
+    private void LocalChanged()
+    {
+        LocalVersion++;
+        Invalidate();
+    }
+
     private void Invalidate()
     {
-        // A clean placement always has a clean parent, so a dirty one has only dirty descendants.
-        if (worldDirty) return;
+        // A clean placement always has a clean parent, so a dirty one has only dirty descendants
+        // (and a dirty world means a dirty matrix).
+        if (worldDirty && matrixDirty) return;
         worldDirty = true;
+        matrixDirty = true;
+        worldVersion++;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 

@@ -71,6 +71,7 @@ public sealed class Runtime
             (Tweens = new TweenRunner()),        // after the late phase, once the view is chosen
             (Ui = new UiSystem()),               // after both: pointer routing, then the frame's layout
             (Input = new InputState()),          // fed by the host; its edges are cleared at the end
+            (Smoothing = new PoseSmoothing()),   // after physics, frame and late: drawn poses of bodies
             (Drawing = new DrawRegistry()),      // what the host draws; takes no turn
         };
         for (int i = 0; i < systems.Count; i++) systems[i].Attach(this);
@@ -110,6 +111,9 @@ public sealed class Runtime
     /// <summary>The shapes and labels of the scene, for the host to draw.</summary>
     public DrawRegistry Drawing { get; }
 
+    /// <summary>Bodies moved in the physics step and the poses they are drawn at between steps.</summary>
+    public PoseSmoothing Smoothing { get; }
+
     /// <summary>Where vibration requests go; the host puts its own device here.</summary>
     public IVibrationDevice Vibration { get; set; } = new RecordingVibration();
 
@@ -133,6 +137,12 @@ public sealed class Runtime
 
     /// <summary>True when the last frame had to drop physics steps to keep up.</summary>
     public bool RunningSlowly => stepper.RunningSlowly;
+
+    /// <summary>
+    /// How far game time has run into the next physics step, from 0 to 1: bodies moved in the physics
+    /// step are drawn this share of the way from their pose one step back to their latest one.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(stepper.Accumulated / stepper.Step, 0.0, 1.0);
 
     public IReadOnlyList<EngineSystem> Systems => systems;
 

@@ -41,7 +41,16 @@ public sealed class MovingBody : Component, IRosterMember
         }
     }
 
-    protected internal override void OnActivated() => Runtime.Physics.Join(this);
+    // Bodies move in the physics step, so they are drawn between their steps (smooth at any frame rate).
+    protected internal override void OnActivated()
+    {
+        Runtime.Physics.Join(this);
+        Runtime.Smoothing.Track(Placement);
+    }
 
-    protected internal override void OnDeactivated() => Runtime.Physics.Leave(this);
+    protected internal override void OnDeactivated()
+    {
+        Runtime.Physics.Leave(this);
+        Runtime.Smoothing.Untrack(Placement);
+    }
 }

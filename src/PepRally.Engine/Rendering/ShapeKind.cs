@@ -23,4 +23,19 @@ public enum ShapeKind
 
     /// <summary>A flat square in the XZ plane facing up: size.X × size.Z (size.Y is ignored).</summary>
     Plane,
+
+    /// <summary>A box with rounded edges and corners (a toy-like block): size.X × size.Y × size.Z.</summary>
+    RoundedBox,
+
+    /// <summary>A ramp: full height size.Y along its back (−Z) edge, sloping down to nothing at its front (+Z).</summary>
+    Wedge,
+
+    /// <summary>The top half of a sphere, flat side down: diameter size.X by size.Z, height size.Y.</summary>
+    Dome,
+
+    /// <summary>A ring lying flat: outer diameter size.X by size.Z, height size.Y, its hole <see cref="Shape.inner"/> of the outer diameter.</summary>
+    Torus,
+
+    /// <summary>A flat band in the XZ plane facing up, like <see cref="Plane"/> with a hole of <see cref="Shape.inner"/> of the outer diameter.</summary>
+    Ring,
 }

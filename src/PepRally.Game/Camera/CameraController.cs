@@ -38,7 +38,9 @@ public sealed class CameraController : Component
     {
         if (player is null || !SceneObject.IsAlive(player.Owner)) return;
         var p = Placement;
-        p.Position = Damping.SmoothTowards(p.Position, player.Position, ref velocity, smoothing, Time.GameDelta, float.PositiveInfinity);
+        // The drawn position: the player walks in the physics step and is drawn between steps, so the
+        // rig follows what the eye sees and the view glides instead of juddering.
+        p.Position = Damping.SmoothTowards(p.Position, player.DrawnPosition, ref velocity, smoothing, Time.GameDelta, float.PositiveInfinity);
     }
 
     [Bindable]

@@ -19,7 +19,8 @@ namespace PepRally.Game.DevTools;
 /// Every so often it thinks: stand on the cheapest shown pay pad whose price the money covers
 /// (until it is paid), pick up waiting cheerleaders while the player has room (only of a tier some
 /// drop point still takes), drop carried ones at the point of their tier, take the bills off a
-/// money stack, now and then buy the next step at an affordable upgrade station, or else stroll.
+/// money stack, now and then buy the next step at an affordable upgrade station (but once the money
+/// half covers a shown pad, that half is kept for it), or else stroll.
 /// Inside the target's trigger it lets go of the stick. A target that does not get closer for a
 /// few seconds is set aside for a while. An open outfit screen (any of the five) gets an option and
 /// its confirm clicked; a level-end screen gets its claim (or its move-on) tapped after a moment,
@@ -300,7 +301,7 @@ public sealed class Autopilot
 
         var prefs = runtime.Preferences;
         if ((best = shop.PickPad(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Pad;
-        else if (now - lastUpgradeTrip >= UpgradeEvery && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
+        else if (now - lastUpgradeTrip >= UpgradeEvery && !shop.SavingForPad(prefs) && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
         if (best is not null) bestCost = 0f;
 
         if (best is null && carried.Count > 0)

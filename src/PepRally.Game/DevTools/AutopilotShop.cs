@@ -60,6 +60,32 @@ public sealed class AutopilotShop
         return best;
     }
 
+    /// <summary>Share of a pad's price in hand that is kept for the pad rather than spent on upgrades.</summary>
+    public const float SaveFrom = 0.5f;
+
+    /// <summary>
+    /// Whether the money should be kept for a shown pad: it half covers the pad already (not yet
+    /// wholly), and spending the cheapest station step would take it back under that half.
+    /// </summary>
+    public bool SavingForPad(IPreferenceStore prefs)
+    {
+        float money = Money();
+        int step = int.MaxValue;
+        for (int i = 0; i < Count; i++)
+        {
+            if (Station(i).ActiveInHierarchy) step = Math.Min(step, StepPrice(i, prefs));
+        }
+        if (step == int.MaxValue) return false;
+        for (int i = 0; i < pads.Count; i++)
+        {
+            int price = OpenPrice(pads[i], prefs);
+            if (price == int.MaxValue || price <= money) continue;
+            float mark = price * SaveFrom;
+            if (money >= mark && money - step < mark) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest shown station with a step the money covers.</summary>
     public SceneObject? PickStation(AutopilotSetAside aside, IPreferenceStore prefs, double now, Vector3 from)
     {

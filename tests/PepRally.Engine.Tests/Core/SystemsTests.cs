@@ -12,7 +12,7 @@ public sealed class SystemsTests
     public void The_engine_systems_exist_from_the_start_in_frame_order_and_a_game_system_joins_after_them()
     {
         var runtime = new PlaySession().Runtime;
-        var engine = new EngineSystem[] { runtime.Physics, runtime.Navigation, runtime.Particles, runtime.Cameras, runtime.Tweens, runtime.Ui, runtime.Input, runtime.Drawing };
+        var engine = new EngineSystem[] { runtime.Physics, runtime.Navigation, runtime.Particles, runtime.Cameras, runtime.Tweens, runtime.Ui, runtime.Input, runtime.Smoothing, runtime.Drawing };
         Assert.Equal(engine, runtime.Systems);
         Assert.All(runtime.Systems, s => Assert.Same(runtime, s.Runtime));
 

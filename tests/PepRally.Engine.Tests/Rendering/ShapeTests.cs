@@ -91,4 +91,83 @@ public class ShapeTests
         var shape = o.Add(new Shape { size = new Vector3(2, 1, 1) }) as Shape;
         Assert.Equal(1.5f, shape!.BlobShadowRadius(), 4);
     }
+
+    [Fact]
+    public void The_shape_matrix_follows_its_placement_size_and_kind_after_it_was_kept()
+    {
+        var runtime = new Runtime();
+        var parent = runtime.Scene.Create("parent");
+        var child = new SceneObject("child");
+        child.Placement.SetParent(parent.Placement, keepWorld: false);
+        var shape = (Shape)child.Add(new Shape { kind = ShapeKind.Box, size = new Vector3(2, 2, 2) });
+        Assert.Equal(1f, Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), shape.WorldShapeMatrix()).Y, 4);
+
+        parent.Placement.LocalPosition = new Vector3(0, 10, 0);
+        Assert.Equal(11f, Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), shape.WorldShapeMatrix()).Y, 4);
+
+        shape.size = new Vector3(2, 4, 2);
+        Assert.Equal(12f, Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), shape.WorldShapeMatrix()).Y, 4);
+
+        shape.kind = ShapeKind.Ring;
+        Assert.Equal(10.5f, Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), shape.WorldShapeMatrix()).Y, 4);
+    }
+
+    [Fact]
+    public void A_copy_of_a_drawn_shape_is_drawn_where_the_copy_stands()
+    {
+        // Both placements are fresh, so their version numbers match: only the copy's own reset tells them apart.
+        var runtime = new Runtime();
+        var original = new SceneObject("original");
+        original.Placement.Position = new Vector3(5, 0, 0);
+        var shape = (Shape)original.Add(new Shape());
+        _ = shape.WorldShapeMatrix();
+
+        var copy = runtime.Spawn(new Template(original), new Vector3(-5, 0, 0), Quaternion.Identity);
+
+        Assert.Equal(-5f, copy.Get<Shape>()!.WorldShapeMatrix().Translation.X, 4);
+        Assert.Equal(5f, shape.WorldShapeMatrix().Translation.X, 4);
+    }
+
+    public static TheoryData<string?, bool> ContentTextures => new()
+    {
+        { null, true },
+        { "wood", true },
+        { "face", true },
+        { "livery_red.png", true },
+        { "grass-01.jpg", true },
+        { "Wood", false },
+        { "marble", false },
+        { "../wood", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContentTextures))]
+    public void The_content_check_takes_made_textures_and_image_files_only(string? name, bool fine)
+    {
+        var problems = new List<string>();
+        new Shape { texture = name }.FindProblems(problems);
+        Assert.Equal(fine, problems.Count == 0);
+        if (!fine) Assert.Contains(name!, problems[0]);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f, 1f, true)]
+    [InlineData(0f, 4f, 0.5f, true)]
+    [InlineData(0.96f, 1f, 1f, false)]
+    [InlineData(-0.1f, 1f, 1f, false)]
+    [InlineData(0.5f, 0f, 1f, false)]
+    [InlineData(0.5f, 1f, -2f, false)]
+    public void The_content_check_keeps_holes_and_tiling_in_range(float inner, float u, float v, bool fine)
+    {
+        var problems = new List<string>();
+        new Shape { inner = inner, tiling = new Vector2(u, v) }.FindProblems(problems);
+        Assert.Equal(fine, problems.Count == 0);
+    }
+
+    [Fact]
+    public void Every_made_texture_name_is_a_valid_texture_name()
+    {
+        Assert.All(TextureCatalog.Names, n => Assert.True(TextureName.IsValid(n)));
+        Assert.Equal(TextureCatalog.Names.Count, TextureCatalog.Names.Distinct().Count());
+    }
 }

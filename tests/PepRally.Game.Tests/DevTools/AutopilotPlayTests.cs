@@ -141,6 +141,24 @@ public sealed class AutopilotPlayTests : IDisposable
     }
 
     [Fact]
+    public void From_a_fresh_install_it_wins_the_first_level_through_play_and_moves_on_to_the_second()
+    {
+        var (runtime, pilot) = Start(0, 0);
+        int completions = 0;
+        Events.LevelCompletedEvent += () => completions++;
+
+        // Its pads, its finale, the level-end screen: all by play, within a quarter of an hour.
+        Play(runtime, pilot, 15 * 60, () => runtime.Scenes.ActiveBuildIndex == 1);
+
+        Assert.Equal(1, runtime.Scenes.ActiveBuildIndex);
+        Assert.Equal(1, completions);
+        Assert.True(pilot.PadsBought >= 1, "the finale at least is a pad it bought");
+        Assert.Equal(1, pilot.LevelEndsClaimed + pilot.LevelEndsMovedOn);
+        Assert.Equal(1, runtime.Preferences.GetInt(SaveKeys.Level));
+        Assert.Empty(runtime.Log.Problems);
+    }
+
+    [Fact]
     public void After_a_completed_level_it_claims_on_the_level_end_screen_and_plays_the_next_level()
     {
         var (runtime, pilot) = Start(0, 0);

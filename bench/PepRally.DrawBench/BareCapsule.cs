@@ -1,4 +1,4 @@
-namespace PepRally.Desktop.Rendering;
+namespace PepRally.DrawBench;
 
 /// <summary>
 /// Vertices of an upright capsule of diameter 1 and total height <c>height</c> (≥ 1), centred on
@@ -6,9 +6,9 @@ namespace PepRally.Desktop.Rendering;
 /// outside in Raylib's right-handed space, normals point out, and the seam is doubled so texture
 /// coordinates wrap once around.
 /// </summary>
-public sealed class CapsuleGeometry
+public sealed class BareCapsule
 {
-    private CapsuleGeometry(float[] positions, float[] normals, float[] texCoords, ushort[] indices)
+    private BareCapsule(float[] positions, float[] normals, float[] texCoords, ushort[] indices)
     {
         Positions = positions;
         Normals = normals;
@@ -32,7 +32,7 @@ public sealed class CapsuleGeometry
 
     public int TriangleCount => Indices.Length / 3;
 
-    public static CapsuleGeometry Build(float height, int segments = 14, int capRings = 4)
+    public static BareCapsule Build(float height, int segments = 14, int capRings = 4)
     {
         if (height < 1f) height = 1f;
         if (segments < 3) segments = 3;
@@ -90,6 +90,6 @@ public sealed class CapsuleGeometry
                 indices[n++] = (ushort)b;
             }
         }
-        return new CapsuleGeometry(positions, normals, uv, indices);
+        return new BareCapsule(positions, normals, uv, indices);
     }
 }
