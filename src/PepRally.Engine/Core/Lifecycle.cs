@@ -379,10 +379,14 @@ internal sealed class Lifecycle
                     ReturnComponents();
                 }
             }
-            var parent = obj.Placement.Parent;
-            if (parent is not null) parent.DetachChildForDestroy(obj.Placement);
-            else obj.Scene?.RemoveRoot(obj);
-            foreach (var o in snapshot) o.IsDestroyed = true;
+            // A copy from a level's pool (or a part of one) goes back to wait for its next use.
+            if (!TemplatePool.TryRecycle(obj))
+            {
+                var parent = obj.Placement.Parent;
+                if (parent is not null) parent.DetachChildForDestroy(obj.Placement);
+                else obj.Scene?.RemoveRoot(obj);
+                foreach (var o in snapshot) o.IsDestroyed = true;
+            }
         }
         finally
         {
