@@ -34,6 +34,7 @@ public static class GamePictures
             case PictureCatalog.Bow: Bow(c); break;
             case PictureCatalog.Rosette: Rosette(c); break;
             case PictureCatalog.Glow: Glow(c); break;
+            case PictureCatalog.Pointer: Pointer(c); break;
             case PictureCatalog.SoundOn: Speaker(c, on: true); break;
             case PictureCatalog.SoundOff: Speaker(c, on: false); break;
             case PictureCatalog.VibrationOn: Phone(c, on: true); break;
@@ -154,6 +155,14 @@ public static class GamePictures
         c.Circle(V(0.50f, 0.42f), 0.25f, White);
         c.Circle(V(0.50f, 0.42f), 0.2f, Gold);
         c.Star(V(0.50f, 0.43f), 0.12f, 0.05f, 5, White);
+    }
+
+    /// <summary>A round green badge with a white arrow pointing right; the guide turns it towards the goal.</summary>
+    private static void Pointer(PictureCanvas c)
+    {
+        c.Circle(V(0.5f, 0.5f), 0.47f, White);
+        c.Circle(V(0.5f, 0.5f), 0.41f, Green);
+        c.Polygon(new[] { V(0.80f, 0.50f), V(0.46f, 0.22f), V(0.46f, 0.38f), V(0.24f, 0.38f), V(0.24f, 0.62f), V(0.46f, 0.62f), V(0.46f, 0.78f) }, White, round: 0.02f);
     }
 
     private static void Glow(PictureCanvas c)

@@ -66,7 +66,7 @@ internal sealed class ComponentCopier
             if (member.DeclaringType == typeof(Component)) continue;
             if (member is FieldInfo f)
             {
-                var copy = CopyOf(Expression.Field(source, f), f.FieldType, map);
+                var copy = CopyOf(Expression.Field(source, f), f.FieldType, map, Expression.Field(target, f));
                 if (copy is not null) fields.Add(Expression.Assign(Expression.Field(target, f), copy));
                 continue;
             }
@@ -78,7 +78,7 @@ internal sealed class ComponentCopier
             if (backing is not null && !backing.IsInitOnly)
             {
                 // An automatic property holds nothing but its field: copy that, with the other fields.
-                fields.Add(Expression.Assign(Expression.Field(target, backing), CopyOf(Expression.Field(source, backing), backing.FieldType, map)!));
+                fields.Add(Expression.Assign(Expression.Field(target, backing), CopyOf(Expression.Field(source, backing), backing.FieldType, map, Expression.Field(target, backing))!));
             }
             else if (backing is not null)
             {
@@ -107,7 +107,7 @@ internal sealed class ComponentCopier
     public void CopyProperties(Component from, Component to, ObjectCopyMap map) => copyProperties?.Invoke(from, to, map);
 
     /// <summary>How a value of <paramref name="declared"/> type is taken into a copy; none for a member copies leave alone (delegates).</summary>
-    private static Expression? CopyOf(Expression value, Type declared, ParameterExpression map)
+    internal static Expression? CopyOf(Expression value, Type declared, ParameterExpression map, Expression? into = null)
     {
         if (declared.IsValueType || declared == typeof(string)) return value;
         if (typeof(Delegate).IsAssignableFrom(declared)) return null;
@@ -121,26 +121,29 @@ internal sealed class ComponentCopier
         if (declared.IsArray && declared.GetArrayRank() == 1)
         {
             var element = declared.GetElementType()!;
-            return Elementwise(value, element, map, ArrayMethod, PlainArrayMethod);
+            return Elementwise(value, element, map, ArrayMethod, PlainArrayMethod, null);
         }
         if (declared.IsGenericType && declared.GetGenericTypeDefinition() == typeof(List<>))
         {
             var element = declared.GetGenericArguments()[0];
-            return Elementwise(value, element, map, ListMethod, PlainListMethod);
+            return Elementwise(value, element, map, ListMethod, PlainListMethod, into ?? Expression.Constant(null, declared));
         }
         if (!MayPointIntoTree(declared)) return value;
         return Expression.Convert(Expression.Call(map, RemapMethod, value), declared);
     }
 
-    private static Expression? Elementwise(Expression value, Type element, ParameterExpression map, MethodInfo mapped, MethodInfo plain)
+    /// <summary>A new list or array with each element taken by its type; a list goes into the fresh instance's own (empty) list when it has one.</summary>
+    private static Expression? Elementwise(Expression value, Type element, ParameterExpression map, MethodInfo mapped, MethodInfo plain, Expression? into)
     {
         var item = Expression.Parameter(element, "item");
         var copy = CopyOf(item, element, map);
         if (copy is null) return null;
-        if (copy == item) return Expression.Call(plain.MakeGenericMethod(element), value);
+        if (copy == item) return into is null ? Expression.Call(plain.MakeGenericMethod(element), value) : Expression.Call(plain.MakeGenericMethod(element), value, into);
         // The element's copy is compiled into its own small function, called for each element.
         var each = Expression.Lambda(typeof(Func<,,>).MakeGenericType(element, typeof(ObjectCopyMap), element), copy, item, map).Compile();
-        return Expression.Call(mapped.MakeGenericMethod(element), value, map, Expression.Constant(each));
+        return into is null
+            ? Expression.Call(mapped.MakeGenericMethod(element), value, map, Expression.Constant(each))
+            : Expression.Call(mapped.MakeGenericMethod(element), value, into, map, Expression.Constant(each));
     }
 
     /// <summary>True when a value of this declared type can be a scene object, placement or component (or anything, for interfaces and object).</summary>
@@ -154,12 +157,27 @@ internal sealed class ComponentCopier
         return false;
     }
 
-    private static List<T>? CopyPlainList<T>(List<T>? list) => list is null ? null : new List<T>(list);
+    /// <summary>The list the copy's constructor made, emptied, or a new one; never the original's.</summary>
+    private static List<T> Fresh<T>(List<T> list, List<T>? into)
+    {
+        if (into is null || ReferenceEquals(into, list)) return new List<T>(list.Count);
+        into.Clear();
+        into.EnsureCapacity(list.Count);
+        return into;
+    }
 
-    private static List<T>? CopyList<T>(List<T>? list, ObjectCopyMap map, Func<T, ObjectCopyMap, T> each)
+    private static List<T>? CopyPlainList<T>(List<T>? list, List<T>? into)
     {
         if (list is null) return null;
-        var copy = new List<T>(list.Count);
+        var copy = Fresh(list, into);
+        copy.AddRange(list);
+        return copy;
+    }
+
+    private static List<T>? CopyList<T>(List<T>? list, List<T>? into, ObjectCopyMap map, Func<T, ObjectCopyMap, T> each)
+    {
+        if (list is null) return null;
+        var copy = Fresh(list, into);
         for (int i = 0; i < list.Count; i++) copy.Add(each(list[i], map));
         return copy;
     }

@@ -211,6 +211,12 @@ public sealed class Placement
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
+    /// <summary>Makes room for <paramref name="count"/> children at once (a copy knows how many it will get).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
     /// <summary>
     /// Moves the placement under <paramref name="parent"/> (or to the top of its scene), as the last
     /// child. With <paramref name="keepWorld"/> the world position, rotation and scale are kept; without
@@ -301,4 +307,30 @@ public sealed class Placement
     }
 
     internal void DetachChildForDestroy(Placement child) => children.Remove(child);
+
+    /// <summary>Leaves the parent without any lifecycle (a pooled copy being given back or made fresh, out of every scene).</summary>
+    internal void DetachQuietly()
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent = null;
+        Invalidate();
+    }
+
+    /// <summary>Becomes the last child of <paramref name="parent"/> without any lifecycle (a pooled copy put back together).</summary>
+    internal void AttachQuietly(Placement parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+        Invalidate();
+    }
+
+    /// <summary>Takes a local pose again (a pooled copy made fresh).</summary>
+    internal void RestoreLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        Invalidate();
+    }
 }

@@ -18,6 +18,9 @@ public static class PictureCatalog
 
     /// <summary>White rays round a soft middle, for a glow that turns behind a button (tint it).</summary>
     public const string Glow = "glow-rays";
+    /// <summary>The next-goal pointer at the window's edge: a badge with an arrow pointing right (turn it).</summary>
+    public const string Pointer = "guide-pointer";
+
     public const string SoundOn = "icon-sound-on";
     public const string SoundOff = "icon-sound-off";
     public const string VibrationOn = "icon-vibration-on";
@@ -28,7 +31,7 @@ public static class PictureCatalog
 
     private static readonly string[] pictures =
     {
-        PomPoms, Megaphone, Medal, Trophy, Star, Bow, Rosette, Glow, SoundOn, SoundOff, VibrationOn, VibrationOff,
+        PomPoms, Megaphone, Medal, Trophy, Star, Bow, Rosette, Glow, Pointer, SoundOn, SoundOff, VibrationOn, VibrationOff,
     };
 
     /// <summary>Every picture's own name (the locked versions add <see cref="LockedSuffix"/>).</summary>

@@ -190,6 +190,25 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void Copies_made_from_several_threads_at_once_are_each_whole_and_their_own()
+    {
+        // A content library's copier is shared by every runtime that builds its scenes.
+        var copier = new ObjectCopier();
+        var (template, outsider, _) = GirlTemplate();
+        var copies = new SceneObject[400];
+        Parallel.For(0, copies.Length, i => copies[i] = copier.Copy(template.Prototype));
+
+        Assert.Equal(copies.Length, copies.Distinct().Count());
+        foreach (var copy in copies)
+        {
+            var girl = copy.Get<Girl>()!;
+            Assert.Same(copy.FindChild("Model"), girl.model);
+            Assert.Same(copy.FindChild("Buddy")!.Get<Girl>(), girl.buddy);
+            Assert.Equal(new[] { copy.FindChild("Dumbbell"), outsider }, girl.props);
+        }
+    }
+
+    [Fact]
     public void The_prototype_never_runs_and_the_copy_starts_inside_the_spawn_call()
     {
         var play = new PlaySession();
