@@ -16,32 +16,42 @@ namespace PepRally.Desktop.Tests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DamagedSaveStartTests
 {
-    public static TheoryData<string, byte[]> DamagedSaves()
+    /// <summary>The damaged saves by name: the bytes are made in the test, so the test list stays small.</summary>
+    public static TheoryData<string> DamagedKinds() => new()
+    {
+        "lone surrogate in a key", "invalid UTF-8 in a key", "wrong shape", "section twice", "unknown section",
+        "NaN money", "infinite money", "money beyond a float", "10 MB with one bad value",
+    };
+
+    private static byte[] Damaged(string kind)
     {
         static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
-        var badUtf8 = Text("{ \"version\": 1, \"floats\": { \"ScXre\": 90 } }");
-        badUtf8[Array.IndexOf(badUtf8, (byte)'X')] = 0xC0;
-        var bloated = new StringBuilder("{ \"version\": 1, \"ints\": {");
-        for (int i = 0; i < 400_000; i++) bloated.Append("\"key").Append(i).Append("\": ").Append(i).Append(", ");
-        bloated.Append("\"Level\": \"three\" } }");
-        return new TheoryData<string, byte[]>
+        switch (kind)
         {
-            { "lone surrogate in a key", Text("{ \"version\": 1, \"floats\": { \"Sc\\ud800re\": 90 } }") },
-            { "invalid UTF-8 in a key", badUtf8 },
-            { "wrong shape", Text("{ \"Score\": \"abc\", \"Level\": 3 }") },
-            { "section twice", Text("{ \"version\": 1, \"floats\": { \"Score\": 5 }, \"floats\": { \"Score\": 6 } }") },
-            { "unknown section", Text("{ \"version\": 1, \"strings\": { \"Score\": \"90\" } }") },
-            { "NaN money", Text("{ \"version\": 1, \"floats\": { \"Score\": \"NaN\" } }") },
-            { "infinite money", Text("{ \"version\": 1, \"floats\": { \"Score\": \"Infinity\" } }") },
-            { "money beyond a float", Text("{ \"version\": 1, \"floats\": { \"Score\": 1e39 } }") },
-            { "10 MB with one bad value", Text(bloated.ToString()) },
-        };
+            case "lone surrogate in a key": return Text("{ \"version\": 1, \"floats\": { \"Sc\\ud800re\": 90 } }");
+            case "invalid UTF-8 in a key":
+                var badUtf8 = Text("{ \"version\": 1, \"floats\": { \"ScXre\": 90 } }");
+                badUtf8[Array.IndexOf(badUtf8, (byte)'X')] = 0xC0;
+                return badUtf8;
+            case "wrong shape": return Text("{ \"Score\": \"abc\", \"Level\": 3 }");
+            case "section twice": return Text("{ \"version\": 1, \"floats\": { \"Score\": 5 }, \"floats\": { \"Score\": 6 } }");
+            case "unknown section": return Text("{ \"version\": 1, \"strings\": { \"Score\": \"90\" } }");
+            case "NaN money": return Text("{ \"version\": 1, \"floats\": { \"Score\": \"NaN\" } }");
+            case "infinite money": return Text("{ \"version\": 1, \"floats\": { \"Score\": \"Infinity\" } }");
+            case "money beyond a float": return Text("{ \"version\": 1, \"floats\": { \"Score\": 1e39 } }");
+            default:
+                var bloated = new StringBuilder("{ \"version\": 1, \"ints\": {");
+                for (int i = 0; i < 400_000; i++) bloated.Append("\"key").Append(i).Append("\": ").Append(i).Append(", ");
+                bloated.Append("\"Level\": \"three\" } }");
+                return Text(bloated.ToString());
+        }
     }
 
     [Theory]
-    [MemberData(nameof(DamagedSaves))]
-    public void The_game_starts_on_a_damaged_save_keeps_it_aside_and_plays_on(string kind, byte[] content)
+    [MemberData(nameof(DamagedKinds))]
+    public void The_game_starts_on_a_damaged_save_keeps_it_aside_and_plays_on(string kind)
     {
+        var content = Damaged(kind);
         Reset();
         var folder = Directory.CreateTempSubdirectory("peprally-damaged-").FullName;
         try
