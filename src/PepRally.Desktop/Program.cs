@@ -10,7 +10,8 @@ namespace PepRally.Desktop;
 /// <summary>
 /// The executable's entry: reads the command line, then runs the content check, the headless run
 /// or the window. Exit codes: 0 fine, 1 the run reported problems, the content is invalid or a
-/// screenshot failed, 2 a bad command line or level, 3 no display for the window.
+/// screenshot failed, 2 a bad command line or level, 3 no display for the window, 4 the data folder
+/// is in use by another game.
 /// </summary>
 public static class Program
 {

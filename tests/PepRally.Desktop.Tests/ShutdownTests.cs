@@ -10,6 +10,7 @@ public class ShutdownTests
     [WindowTheory(Signals = true)]
     [InlineData("TERM")]
     [InlineData("INT")]
+    [InlineData("HUP")]
     public void A_signal_closes_the_window_cleanly_and_the_progress_is_saved(string signal)
     {
         using var run = new WindowRun();

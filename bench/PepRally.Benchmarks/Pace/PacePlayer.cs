@@ -4,6 +4,7 @@ using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
 namespace PepRally.Benchmarks.Pace;
@@ -20,7 +21,7 @@ public sealed class PacePlayer
 
     private readonly Runtime runtime;
     private readonly Autopilot pilot;
-    private readonly AutopilotShop shop = new();
+    private readonly NextGoalFinder shop = new();
     private readonly Dictionary<PayPad, bool> padsOpen = new();
     private readonly string label;
     private int shownLevel = -1;
@@ -110,10 +111,10 @@ public sealed class PacePlayer
         }
         var log = current!;
         var prefs = runtime.Preferences;
-        for (int i = 0; i < shop.PadCount; i++)
+        for (int i = 0; i < shop.Pads.Count; i++)
         {
-            var pad = shop.Pad(i);
-            bool open = AutopilotShop.OpenPrice(pad, prefs) != int.MaxValue;
+            var pad = shop.Pads[i];
+            bool open = NextGoalFinder.OpenPrice(pad, prefs) != int.MaxValue;
             padsOpen.TryGetValue(pad, out bool wasOpen);
             if (wasOpen && !open && (pad.MoneyForBuy <= 0 || (pad.saveName.Length > 0 && prefs.HasKey(pad.saveName))))
                 log.Events.Add(new PaceEvent(Now, PaceEventKind.Unlock, level, pad.Owner.Name, pad.value));

@@ -18,16 +18,18 @@ namespace PepRally.Desktop.Host;
 /// <para>Each frame, in order:</para>
 /// <list type="number">
 /// <item>Stop if the window was closed, Quit was picked, a frame limit was reached, or Ctrl+C / SIGTERM arrived.</item>
-/// <item>Keys the host owns: F11 borderless fullscreen, F3 frame times, Esc the pause overlay.</item>
+/// <item>Keys the host owns: F11 borderless fullscreen, F3 frame times, Esc the pause overlay; the
+/// save notice (<see cref="SaveNotice"/>) takes its OK click and Enter.</item>
 /// <item>Input into <c>runtime.Input</c>: pointer (position, button edges, wheel) for the UI system,
 /// joystick axes; held centred while paused. With --autopilot its stick goes in over the devices'
 /// until the player touches the mouse, the keys or a pad.</item>
 /// <item><c>runtime.Step</c> with the window's frame time, clamped to <see cref="MaxRealDelta"/>, unless the
 /// game is paused: the overlay is open (or closed this frame), or the window has lost focus, which
-/// also opens the overlay (scripted runs ignore focus).</item>
+/// also opens the overlay (scripted runs ignore focus). A paused frame only lets the store save
+/// (<c>runtime.Idle</c>).</item>
 /// <item>Devices: camera shake clock, master volume.</item>
 /// <item>Draw: the scene with its particles, world labels and UI (<see cref="SceneRenderer"/>), the
-/// joystick, the pause overlay, the F3 overlay; then the screenshot, if one is due.</item>
+/// joystick, the save notice, the pause overlay, the F3 overlay; then the screenshot, if one is due.</item>
 /// </list>
 /// The window opens at 1280×720, resizable, titled "PepRally", at 60 frames a second or the rate the
 /// game asks for. On the way out the GPU resources go, the window closes and the progress is flushed.
@@ -47,6 +49,7 @@ public sealed class GameHost
     private readonly string dataFolder;
     private readonly string contentFolder;
     private readonly PauseMenu pause = new();
+    private readonly SaveNotice notice = new();
     private readonly FrameStatsOverlay statsOverlay = new();
     private readonly PointerInput input = new();
     private readonly ShakeVibration shake;
@@ -71,11 +74,11 @@ public sealed class GameHost
     /// <summary>Opens the window and plays until it closes; returns the process exit code.</summary>
     public int Run(TextWriter output, TextWriter errors)
     {
-        var (session, error) = GameSession.Start(buildList, options, dataFolder, shake);
-        if (session is null)
+        var opened = GameSession.Start(buildList, options, dataFolder, shake);
+        if (opened.Session is not { } session)
         {
-            errors.WriteLine($"PepRally: {error}");
-            return 2;
+            errors.WriteLine($"PepRally: {opened.Error}");
+            return opened.ExitCode;
         }
         using (session)
         {
@@ -170,11 +173,17 @@ public sealed class GameHost
             bool pausedBefore = pause.Open;
             HandleHostKeys(screen);
             bool paused = pausedBefore || pause.Open || !focused;
-            input.Update(rt.Input, screen, held: paused, rt.Time.GameTime);
+            // A press that lands on the save notice is the notice's, never the game's.
+            notice.Update(session.Store.Warning, session.Store.SaveProblem);
+            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool noticeTookPress = !paused && notice.Apply(Raylib.GetMousePosition(), pressed, Raylib.IsKeyPressed(KeyboardKey.Enter), screen) && pressed;
+            input.Update(rt.Input, screen, held: paused || noticeTookPress, rt.Time.GameTime);
             DriveAutopilot(paused);
 
             long updateStart = Stopwatch.GetTimestamp();
+            // A paused frame still lets the store save, so a long pause never holds progress in memory.
             if (!paused) rt.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxRealDelta));
+            else rt.Idle(Math.Max(Raylib.GetFrameTime(), 0f));
             double updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
             shake.Advance(rt.Time.RealTime);
             sound.Update(rt);
@@ -183,6 +192,7 @@ public sealed class GameHost
             Raylib.BeginDrawing();
             renderer.Draw(rt, shake.Offset(), screen);
             input.Draw();
+            notice.Draw(fonts.Bold, fonts.Regular, screen);
             pause.Draw(fonts.Bold, screen);
             statsOverlay.Draw(fonts.Regular, stats, renderer);
             if (options.Screenshot is { } file && rt.Time.GameTime >= options.ScreenshotAt - 1e-9)

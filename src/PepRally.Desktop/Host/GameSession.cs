@@ -9,40 +9,51 @@ using PepRally.Game.Shell;
 namespace PepRally.Desktop.Host;
 
 /// <summary>
-/// What every run shares, window or not: the log (stderr plus a log file in the data folder), the
-/// preference store, the shutdown hooks that flush it, and the runtime with the build list set and
-/// the first scene booted. <see cref="Close"/> flushes the store; it is safe to call twice.
+/// What every run shares, window or not: the data folder's lock (one game per folder), the log
+/// (stderr plus a log file in the data folder), the preference store (saving in the background),
+/// the shutdown hooks that flush it, and the runtime with the build list set and the first scene
+/// booted. <see cref="Close"/> flushes the store; it is safe to call twice. Disposing releases the
+/// folder for the next game.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     public const string LogFileName = "PepRally.log";
 
     private readonly StreamWriter? logFile;
+    private readonly DataFolderLock folderLock;
 
-    private GameSession(Runtime runtime, IPreferenceStore store, ShutdownHooks hooks, StreamWriter? logFile)
+    private GameSession(Runtime runtime, FilePreferenceStore store, ShutdownHooks hooks, StreamWriter? logFile, DataFolderLock folderLock)
     {
         Runtime = runtime;
         Store = store;
         Hooks = hooks;
         this.logFile = logFile;
+        this.folderLock = folderLock;
     }
 
     public Runtime Runtime { get; }
 
-    public IPreferenceStore Store { get; }
+    /// <summary>The progress file; its warning and save problem are what the in-window notice shows.</summary>
+    public FilePreferenceStore Store { get; }
 
     public ShutdownHooks Hooks { get; }
 
-    /// <summary>Builds the session, or says why it cannot start (a level outside the build list).</summary>
-    public static (GameSession? Session, string? Error) Start(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, IVibrationDevice vibration)
+    /// <summary>Builds the session, or says why it cannot start (a level outside the build list, a data folder another game holds).</summary>
+    public static SessionStart Start(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, IVibrationDevice vibration)
     {
-        if (buildList.Count == 0) return (null, "there is no scene to run");
+        if (buildList.Count == 0) return new SessionStart(null, "there is no scene to run", SessionStart.BadLevelExit);
         if (options.Level is { } number && number > buildList.Count)
-            return (null, $"--level {number} is past the last level ({buildList.Count} level{(buildList.Count == 1 ? "" : "s")}: 1..{buildList.Count})");
+            return new SessionStart(null, $"--level {number} is past the last level ({buildList.Count} level{(buildList.Count == 1 ? "" : "s")}: 1..{buildList.Count})", SessionStart.BadLevelExit);
+
+        // The lock comes before anything is read or written in the folder: a second game touches nothing.
+        Directory.CreateDirectory(dataFolder);
+        var folderLock = DataFolderLock.TryTake(dataFolder, out var inUse);
+        if (folderLock is null) return new SessionStart(null, inUse, SessionStart.FolderInUseExit);
 
         var log = new EngineLog();
         var logFile = OpenLogFile(dataFolder);
         if (logFile is not null) log.AddSink(logFile);
+        if (folderLock.Problem is not null) log.Problem(folderLock.Problem);
         var store = PreferenceStores.Open(dataFolder, log, options.ResetProgress);
         if (store.Warning is not null) Console.Error.WriteLine(store.Warning);
         var hooks = new ShutdownHooks(store, Console.Error);
@@ -59,7 +70,7 @@ public sealed class GameSession : IDisposable
             if (UIManager.Instance is { } manager && Component.IsAlive(manager)) manager.StartAt(asked);
             else if (asked != 0) runtime.Scenes.LoadNow(asked);
         }
-        return (new GameSession(runtime, store, hooks, logFile), null);
+        return new SessionStart(new GameSession(runtime, store, hooks, logFile, folderLock), null, 0);
     }
 
     private static StreamWriter? OpenLogFile(string dataFolder)
@@ -83,5 +94,6 @@ public sealed class GameSession : IDisposable
         Close();
         Hooks.Dispose();
         logFile?.Dispose();
+        folderLock.Dispose();
     }
 }

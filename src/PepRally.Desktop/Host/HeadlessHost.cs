@@ -13,7 +13,7 @@ namespace PepRally.Desktop.Host;
 /// scripts and checks on machines without a display. Vibration is only recorded; nothing is drawn.
 /// An explicit --frames also prints the frame summary of the steady part of the run (see
 /// <see cref="FrameStats"/>), so the speed of play without a window can be read off one run.
-/// Ctrl+C or SIGTERM end the run early and still flush the saved progress.
+/// Ctrl+C, SIGTERM or SIGHUP end the run early and still flush the saved progress.
 /// </summary>
 public static class HeadlessHost
 {
@@ -27,11 +27,11 @@ public static class HeadlessHost
 
     public static int Run(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
-        var (session, error) = GameSession.Start(buildList, options, dataFolder, new RecordingVibration());
-        if (session is null)
+        var opened = GameSession.Start(buildList, options, dataFolder, new RecordingVibration());
+        if (opened.Session is not { } session)
         {
-            errors.WriteLine($"PepRally: {error}");
-            return 2;
+            errors.WriteLine($"PepRally: {opened.Error}");
+            return opened.ExitCode;
         }
         using (session)
         {

@@ -4,8 +4,8 @@ using PepRally.Engine.Storage;
 namespace PepRally.Desktop.Host;
 
 /// <summary>
-/// Makes sure saved progress reaches the disk however the process ends. Ctrl+C and SIGTERM only
-/// ask the frame loop to stop (<see cref="StopRequested"/>), so it finishes its frame, closes the
+/// Makes sure saved progress reaches the disk however the process ends. Ctrl+C, SIGTERM and SIGHUP
+/// (the terminal that started the game was closed) only ask the frame loop to stop (<see cref="StopRequested"/>), so it finishes its frame, closes the
 /// window and flushes on the main thread; the process-exit hook flushes as a last resort. The store
 /// is flushed at most once.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class ShutdownHooks : IDisposable
     private readonly TextWriter errors;
     private readonly object gate = new();
     private readonly PosixSignalRegistration? sigterm;
+    private readonly PosixSignalRegistration? sighup;
     private bool flushed;
     private volatile bool stopRequested;
 
@@ -26,15 +27,12 @@ public sealed class ShutdownHooks : IDisposable
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         if (!OperatingSystem.IsWindows())
         {
-            sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-            {
-                context.Cancel = true;
-                stopRequested = true;
-            });
+            sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToStop);
+            sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, AskToStop);
         }
     }
 
-    /// <summary>Set once Ctrl+C or SIGTERM arrived; the frame loop checks it every frame.</summary>
+    /// <summary>Set once Ctrl+C, SIGTERM or SIGHUP arrived; the frame loop checks it every frame.</summary>
     public bool StopRequested => stopRequested;
 
     /// <summary>Writes pending progress now, once; later calls do nothing.</summary>
@@ -62,6 +60,12 @@ public sealed class ShutdownHooks : IDisposable
         stopRequested = true;
     }
 
+    private void AskToStop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
+    }
+
     private void OnProcessExit(object? sender, EventArgs e) => Flush();
 
     public void Dispose()
@@ -69,5 +73,6 @@ public sealed class ShutdownHooks : IDisposable
         Console.CancelKeyPress -= OnCancelKey;
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         sigterm?.Dispose();
+        sighup?.Dispose();
     }
 }

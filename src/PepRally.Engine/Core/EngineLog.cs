@@ -4,6 +4,8 @@ namespace PepRally.Engine.Core;
 /// The engine's log. <see cref="Enabled"/> switches ordinary messages off (the game does so at start-up);
 /// problems that must never pass unseen (exceptions, damaged files, bad content) are always written.
 /// Messages go to standard error and to any extra sink (the desktop host adds a log file).
+/// Safe to write from any thread (the progress file is saved off the frame); each message is one
+/// whole line in every sink.
 /// </summary>
 public sealed class EngineLog
 {
@@ -16,7 +18,10 @@ public sealed class EngineLog
     /// <summary>Every problem written so far, newest last (kept for tests and the debug overlay).</summary>
     public List<string> Problems { get; } = new();
 
-    public void AddSink(TextWriter sink) => sinks.Add(sink);
+    public void AddSink(TextWriter sink)
+    {
+        lock (sinks) sinks.Add(sink);
+    }
 
     public void Info(string message)
     {
@@ -26,14 +31,22 @@ public sealed class EngineLog
     /// <summary>A problem the player or developer must hear of, written whatever the switch says.</summary>
     public void Problem(string message)
     {
-        if (Problems.Count > 200) Problems.RemoveAt(0);
-        Problems.Add(message);
-        Write(message);
+        lock (sinks)
+        {
+            if (Problems.Count > 200) Problems.RemoveAt(0);
+            Problems.Add(message);
+            WriteLocked(message);
+        }
     }
 
     public void Exception(string where, Exception e) => Problem($"error in {where}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
 
     private void Write(string message)
+    {
+        lock (sinks) WriteLocked(message);
+    }
+
+    private void WriteLocked(string message)
     {
         foreach (var s in sinks)
         {

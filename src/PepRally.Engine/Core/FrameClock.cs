@@ -43,6 +43,15 @@ public sealed class FrameClock
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>A paused frame: real time moves on, game time stands still.</summary>
+    internal void AdvanceIdle(double realDelta)
+    {
+        if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
+        RealDelta = (float)realDelta;
+        RealTime += realDelta;
+        GameDelta = 0f;
+    }
+
     internal void Advance(double realDelta)
     {
         if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;

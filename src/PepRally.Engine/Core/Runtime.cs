@@ -257,6 +257,17 @@ public sealed class Runtime
         Preferences.Pump(Time.RealTime);
     }
 
+    /// <summary>
+    /// A frame in which the game stands still (the host is paused): real time moves on by
+    /// <paramref name="realDelta"/> and the preference store goes on saving, so a long pause never
+    /// holds changes in memory; game time, phases, routines and systems do not run.
+    /// </summary>
+    public void Idle(double realDelta)
+    {
+        Time.AdvanceIdle(realDelta);
+        Preferences.Pump(Time.RealTime);
+    }
+
     private void RunSystems(FramePoint point)
     {
         for (int s = 0; s < systems.Count; s++) RunSystem(systems[s], point);

@@ -5,9 +5,12 @@ public sealed class SeededRandom : IRandomSource
 {
     private readonly Random random;
 
+    // The one place that makes a System.Random: this is the runtime's injectable source itself.
+#pragma warning disable RS0030
     public SeededRandom(int seed) => random = new Random(seed);
 
     public SeededRandom() => random = new Random();
+#pragma warning restore RS0030
 
     public float Float(float min, float max)
     {

@@ -5,6 +5,7 @@ using PepRally.Engine.Physics;
 using PepRally.Engine.Scenes;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
+using PepRally.Game.Presentation;
 
 namespace PepRally.Game.DevTools;
 
@@ -55,24 +56,23 @@ public sealed class Autopilot
 
     private readonly Runtime runtime;
     private readonly IRandomSource random;
-    private readonly List<CollectCheerLeaders> points = new();
-    private readonly List<CollectCheerLeaders> collectPoints = new();
-    private readonly List<CollectCheerLeaders> dropPoints = new();
-    private readonly List<MoneyManager> moneyStacks = new();
-    private readonly AutopilotShop shop = new();
+    private readonly NextGoalFinder level = new();
+    private readonly Func<SceneObject, bool> usable;
     private readonly List<CollectedPeople> groups = new();
     private readonly AutopilotOutfits outfits = new();
     private readonly AutopilotLevelEnd levelEnd = new();
     private readonly AutopilotSetAside setAside = new();
     private readonly AutopilotRoute route = new();
     private bool listsStale = true;
+    private double thinkNow;
+    private Vector3 areaMin;
+    private Vector3 areaMax;
     private double nextRelist;
     private SceneObject? player;
     private CollectedPeople? group;
-    private Vector3 areaMin;
-    private Vector3 areaMax;
     private SceneObject? target;
     private PayPad? targetPad;
+    private MoneyManager? targetStack;
     private Volume? targetVolume;
     private Vector3 goalPoint;
     private double nextThink;
@@ -87,6 +87,8 @@ public sealed class Autopilot
     {
         this.runtime = runtime;
         random = new SeededRandom(seed);
+        // One test for every question of a choice, made once: a place just visited or given up on waits.
+        usable = obj => setAside.Usable(obj, thinkNow);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -151,7 +153,7 @@ public sealed class Autopilot
         var position = player.Position;
         if (target is not null && !SceneObject.IsAlive(target)) Choose(now, position);
         // The pad aimed at is paid (often before the walk reached its middle): on to the next thing.
-        if (targetPad is not null && AutopilotShop.OpenPrice(targetPad, runtime.Preferences) == int.MaxValue)
+        if (targetPad is not null && NextGoalFinder.OpenPrice(targetPad, runtime.Preferences) == int.MaxValue)
         {
             PadsBought++;
             targetPad = null;
@@ -187,7 +189,7 @@ public sealed class Autopilot
         var way = toCorner / MathF.Max(toCorner.Length(), 1e-6f);
         // A pad it does not mean to buy takes money from a body that lingers on it for a second:
         // walk round it, along its edge, instead of across it.
-        if (shop.PadUnder(position, targetPad, runtime.Preferences) is { } stray) way = AutopilotSteering.Around(way, position, stray.Owner.Position);
+        if (AutopilotShop.PadUnder(level, position, targetPad, runtime.Preferences) is { } stray) way = AutopilotSteering.Around(way, position, stray.Owner.Position);
         Steer(way);
     }
 
@@ -208,10 +210,12 @@ public sealed class Autopilot
         return to.X * to.X + to.Z * to.Z < 0.16f;
     }
 
-    /// <summary>A pad is stood on until it is paid (or the money runs dry); any other target is a short stop.</summary>
+    /// <summary>A pad is stood on until it is paid (or the money runs dry), a stack until it is bare; any other target is a short stop.</summary>
     private bool VisitOver(double now)
     {
         double stood = now - arrivedAt;
+        // A stack hands its bills over one a frame: stay till the last is taken.
+        if (targetStack is not null) return stood >= OutfitPause && (targetStack.moneyList.Count == 0 || stood >= LongestPadStand);
         if (targetPad is null) return stood >= OutfitPause;
         if (stood >= PayPad.WaitBeforeBuy + 0.5 && AutopilotShop.Money() <= 0f) return true;
         return stood >= LongestPadStand;
@@ -238,14 +242,11 @@ public sealed class Autopilot
         nextRelist = now + 1.0;
         player = null;
         group = null;
-        points.Clear();
-        collectPoints.Clear();
-        dropPoints.Clear();
-        moneyStacks.Clear();
         groups.Clear();
         setAside.Clear();
         target = null;
         targetPad = null;
+        targetStack = null;
         targetVolume = null;
         arrivedAt = -1;
         nextThink = now;
@@ -254,7 +255,7 @@ public sealed class Autopilot
         // The screens keep their own clocks across a relist of the same scene.
         if (newScene || !outfits.Listed) outfits.Refresh(scene);
         if (newScene || !levelEnd.Listed) levelEnd.Refresh(runtime.Scenes.Kept, scene);
-        shop.Refresh(scene);
+        level.Refresh(scene);
         if (scene is null) return;
 
         scene.CollectAll(groups);
@@ -265,21 +266,10 @@ public sealed class Autopilot
             player = group.Owner;
             break;
         }
-        scene.CollectAll(points, includeInactive: true);
-        for (int i = 0; i < points.Count; i++)
-        {
-            var point = points[i];
-            // A re-drop area is the player's parking place: nothing there moves the game on.
-            if (point.isReDropArea) continue;
-            if (point.myEnum == Enums.CollectPoint) collectPoints.Add(point);
-            else dropPoints.Add(point);
-        }
-        scene.CollectAll(moneyStacks, includeInactive: true);
-
-        areaMin = player?.Position ?? Vector3.Zero;
-        areaMax = areaMin;
-        for (int i = 0; i < points.Count; i++) Grow(points[i].Owner.Position);
-        for (int i = 0; i < moneyStacks.Count; i++) Grow(moneyStacks[i].Owner.Position);
+        areaMin = areaMax = player?.Position ?? Vector3.Zero;
+        for (int i = 0; i < level.CollectPoints.Count; i++) Grow(level.CollectPoints[i].Owner.Position);
+        for (int i = 0; i < level.DropPoints.Count; i++) Grow(level.DropPoints[i].Owner.Position);
+        for (int i = 0; i < level.Stacks.Count; i++) Grow(level.Stacks[i].Owner.Position);
     }
 
     private void Grow(Vector3 p)
@@ -299,52 +289,29 @@ public sealed class Autopilot
         var goal = AutopilotGoal.Wander;
         float bestCost = float.MaxValue;
 
+        // What the level offers is the next-goal guide's own reading; the autopilot adds its habits:
+        // upgrade trips now and then (keeping half a pad's price once it has it), and a drop or a
+        // pick-up weighed against each other.
         var prefs = runtime.Preferences;
-        if ((best = shop.PickPad(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Pad;
-        else if (now - lastUpgradeTrip >= UpgradeEvery && !shop.SavingForPad(prefs) && (best = shop.PickStation(setAside, prefs, now, position)) is not null) goal = AutopilotGoal.Upgrade;
+        float money = AutopilotShop.Money();
+        thinkNow = now;
+        if ((best = level.CheapestPad(money, prefs, position, usable)?.Owner) is not null) goal = AutopilotGoal.Pad;
+        else if (now - lastUpgradeTrip >= UpgradeEvery && !AutopilotShop.SavingForPad(level, prefs) && (best = level.Station(money, prefs, position, usable)) is not null) goal = AutopilotGoal.Upgrade;
+        else if ((best = level.StackThatBuys(money, prefs, position, usable)?.Owner) is not null) goal = AutopilotGoal.Money;
         if (best is not null) bestCost = 0f;
 
-        if (best is null && carried.Count > 0)
+        if (best is null && carried.Count > 0 && (best = level.DropFor(carried, position, out bestCost, usable)?.Owner) is not null) goal = AutopilotGoal.Drop;
+
+        // With some carried already, a pick-up is only worth it when it weighs less than the drop.
+        if (room && (best is null || goal == AutopilotGoal.Drop)
+            && level.Waiting(position, group.maxCollectedPeople - carried.Count, out float collectCost, usable) is { } collect
+            && (best is null || collectCost < bestCost))
         {
-            for (int i = 0; i < dropPoints.Count; i++)
-            {
-                var drop = dropPoints[i];
-                if (!setAside.Usable(drop.Owner, now) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
-                Consider(drop.Owner, position, 0f, ref best, ref bestCost);
-            }
-            if (best is not null) goal = AutopilotGoal.Drop;
+            best = collect.Owner;
+            goal = AutopilotGoal.Collect;
         }
 
-        if (room)
-        {
-            // With some carried already, a pick-up is only worth it when it is nearer than the drop.
-            float dropCost = bestCost;
-            SceneObject? collect = null;
-            float collectCost = float.MaxValue;
-            for (int i = 0; i < collectPoints.Count; i++)
-            {
-                var point = collectPoints[i];
-                if (!setAside.Usable(point.Owner, now) || point.waitingPoeple.Count == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
-                Consider(point.Owner, position, -point.waitingPoeple.Count * 0.5f, ref collect, ref collectCost);
-            }
-            if (collect is not null && (best is null || (goal == AutopilotGoal.Drop && collectCost < dropCost)))
-            {
-                best = collect;
-                bestCost = collectCost;
-                goal = AutopilotGoal.Collect;
-            }
-        }
-
-        if (best is null)
-        {
-            for (int i = 0; i < moneyStacks.Count; i++)
-            {
-                var stack = moneyStacks[i];
-                if (!setAside.Usable(stack.Owner, now) || stack.moneyList.Count == 0) continue;
-                Consider(stack.Owner, position, -stack.moneyList.Count * 0.2f, ref best, ref bestCost);
-            }
-            if (best is not null) goal = AutopilotGoal.Money;
-        }
+        if (best is null && (best = level.RichestStack(position, usable)?.Owner) is not null) goal = AutopilotGoal.Money;
 
         if (best is null)
         {
@@ -354,39 +321,6 @@ public sealed class Autopilot
         Goal = goal;
         if (best == previous) return;
         Aim(best, best.Get<Volume>(), best.Position, now, position);
-    }
-
-    private static bool Carries(List<SceneObject> carried, Level tier)
-    {
-        for (int i = 0; i < carried.Count; i++)
-        {
-            var girl = carried[i].Get<FollowingGuyController>();
-            if (girl is not null && girl.my_cheerLeader_Level == tier) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Only cheerleaders that a drop point with room still takes are worth carrying.</summary>
-    private bool SomeoneTakes(SceneObject waiting)
-    {
-        var girl = waiting.Get<FollowingGuyController>();
-        if (girl is null) return false;
-        for (int i = 0; i < dropPoints.Count; i++)
-        {
-            var drop = dropPoints[i];
-            if (drop.Owner.ActiveInHierarchy && drop.levelOfGirl == girl.my_cheerLeader_Level && drop.waitingPoeple.Count < drop.maxNumber) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Keeps <paramref name="candidate"/> when its walk (less <paramref name="bonus"/>) is the shortest yet.</summary>
-    public static void Consider(SceneObject candidate, Vector3 from, float bonus, ref SceneObject? best, ref float bestCost)
-    {
-        var d = candidate.Position - from;
-        float cost = MathF.Sqrt(d.X * d.X + d.Z * d.Z) + bonus;
-        if (cost >= bestCost) return;
-        bestCost = cost;
-        best = candidate;
     }
 
     private void Wander(double now, Vector3 position)
@@ -406,6 +340,7 @@ public sealed class Autopilot
     {
         target = obj;
         targetPad = Goal == AutopilotGoal.Pad ? obj?.Get<PayPad>() : null;
+        targetStack = Goal == AutopilotGoal.Money ? obj?.Get<MoneyManager>() : null;
         targetVolume = volume;
         goalPoint = point;
         arrivedAt = -1;

@@ -73,9 +73,9 @@ public sealed class NextGoalFinder
         if (group.collectedPeople.Count > 0 && DropFor(group.collectedPeople, from) is { } drop) return new(NextGoal.Drop, drop.Owner);
         if (CheapestPad(money, prefs, from) is { } pad) return new(NextGoal.Pad, pad.Owner);
         if (Station(money, prefs, from) is { } station) return new(NextGoal.Upgrade, station);
-        int cheapest = CheapestOnSale(prefs);
-        if (cheapest != int.MaxValue && money + BillsLying() * MoneyPerBill >= cheapest && RichestStack(from) is { } rich) return new(NextGoal.Money, rich.Owner);
-        if (group.collectedPeople.Count < group.maxCollectedPeople && Waiting(from) is { } collect) return new(NextGoal.Collect, collect.Owner);
+        if (StackThatBuys(money, prefs, from) is { } rich) return new(NextGoal.Money, rich.Owner);
+        int room = group.maxCollectedPeople - group.collectedPeople.Count;
+        if (room > 0 && Waiting(from, room, out _) is { } collect) return new(NextGoal.Collect, collect.Owner);
         if (RichestStack(from) is { } stack) return new(NextGoal.Money, stack.Owner);
         return default;
     }
@@ -83,34 +83,69 @@ public sealed class NextGoalFinder
     /// <summary>What one bill adds to the money (each pays 1, counted three times).</summary>
     public const float MoneyPerBill = 3f;
 
-    /// <summary>The nearest shown drop point with room that takes the tier of one of <paramref name="carried"/>.</summary>
-    public CollectCheerLeaders? DropFor(List<SceneObject> carried, Vector3 from, Func<SceneObject, bool>? usable = null)
+    /// <summary>Metres a cheerleader already waiting at a drop point adds to going there, so the carried spread over the places that take their tier.</summary>
+    public const float QueueWeight = 3f;
+
+    /// <summary>Metres a final area's drop adds against a place that trains the cheerleaders on (the road pays more).</summary>
+    public const float FinalDetour = 4f;
+
+    /// <summary>Metres each cheerleader a pick-up brings takes off the walk to it.</summary>
+    public const float TakeWeight = 1.5f;
+
+    /// <summary>
+    /// The shown drop point with room that takes the tier of one of <paramref name="carried"/>, weighed
+    /// by the walk there, the queue already waiting (<see cref="QueueWeight"/>) and whether it ends the
+    /// road (<see cref="FinalDetour"/>); <paramref name="cost"/> is its weight.
+    /// </summary>
+    public CollectCheerLeaders? DropFor(List<SceneObject> carried, Vector3 from, out float cost, Func<SceneObject, bool>? usable = null)
     {
         CollectCheerLeaders? best = null;
-        float bestCost = float.MaxValue;
+        cost = float.MaxValue;
         for (int i = 0; i < dropPoints.Count; i++)
         {
             var drop = dropPoints[i];
             if (!Open(drop) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
             if (usable is not null && !usable(drop.Owner)) continue;
-            Consider(drop, drop.Owner, from, 0f, ref best, ref bestCost);
+            Consider(drop, drop.Owner, from, drop.waitingPoeple.Count * QueueWeight + (drop.isFinal ? FinalDetour : 0f), ref best, ref cost);
         }
         return best;
     }
 
-    /// <summary>The nearest shown collect point whose first waiting cheerleader some drop point with room takes; a longer queue counts as nearer.</summary>
-    public CollectCheerLeaders? Waiting(Vector3 from, Func<SceneObject, bool>? usable = null)
+    /// <summary>The drop point for what the player carries (see the weighed overload).</summary>
+    public CollectCheerLeaders? DropFor(List<SceneObject> carried, Vector3 from, Func<SceneObject, bool>? usable = null) => DropFor(carried, from, out _, usable);
+
+    /// <summary>
+    /// The shown collect point whose first waiting cheerleader some drop point with room takes, weighed
+    /// by the walk there less <see cref="TakeWeight"/> for each cheerleader it brings (up to
+    /// <paramref name="room"/>); <paramref name="cost"/> is its weight.
+    /// </summary>
+    public CollectCheerLeaders? Waiting(Vector3 from, int room, out float cost, Func<SceneObject, bool>? usable = null)
     {
         CollectCheerLeaders? best = null;
-        float bestCost = float.MaxValue;
+        cost = float.MaxValue;
         for (int i = 0; i < collectPoints.Count; i++)
         {
             var point = collectPoints[i];
-            if (!Open(point) || point.waitingPoeple.Count == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
+            int waiting = point.waitingPoeple.Count;
+            if (!Open(point) || waiting == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
             if (usable is not null && !usable(point.Owner)) continue;
-            Consider(point, point.Owner, from, -point.waitingPoeple.Count * 0.5f, ref best, ref bestCost);
+            Consider(point, point.Owner, from, -Math.Min(waiting, room) * TakeWeight, ref best, ref cost);
         }
         return best;
+    }
+
+    /// <summary>Where cheerleaders wait to be carried (see the weighed overload), for a carrier with room for all.</summary>
+    public CollectCheerLeaders? Waiting(Vector3 from, Func<SceneObject, bool>? usable = null) => Waiting(from, int.MaxValue, out _, usable);
+
+    /// <summary>
+    /// A stack worth fetching before anything else: the richest one, while the bills lying about would
+    /// take <paramref name="money"/> up to the cheapest thing on sale.
+    /// </summary>
+    public MoneyManager? StackThatBuys(float money, IPreferenceStore prefs, Vector3 from, Func<SceneObject, bool>? usable = null)
+    {
+        int cheapest = CheapestOnSale(prefs);
+        if (cheapest == int.MaxValue || money + BillsLying() * MoneyPerBill < cheapest) return null;
+        return RichestStack(from, usable);
     }
 
     /// <summary>The nearest shown money stack with bills; more bills count as nearer.</summary>

@@ -36,8 +36,28 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         Assert.Equal((1234, -7, int.MaxValue), (again.GetInt("Score"), again.GetInt("Level"), again.GetInt("big")));
         Assert.Equal((0.1f, float.Epsilon), (again.GetFloat("speed"), again.GetFloat("tiny")));
-        Assert.True(float.IsNaN(again.GetFloat("odd")));
+        // A NaN is never progress: it is refused when set, so it cannot come back.
+        Assert.False(again.HasKey("odd"));
         Assert.Null(again.Warning);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_is_not_a_number_is_refused_and_the_last_value_stays(float bad)
+    {
+        var store = Open();
+        store.SetFloat("Score", 90f);
+        store.Flush();
+
+        store.SetFloat("Score", bad);
+        store.SetFloat("Score", bad);
+        store.Flush();
+
+        Assert.Equal(90f, store.GetFloat("Score"));
+        Assert.Equal(90f, Open().GetFloat("Score"));
+        Assert.Single(log.Problems, p => p.Contains("\"Score\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -111,6 +131,21 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.InRange(store.WriteCount, 2, 3);
     }
 
+    [Fact]
+    public void A_paused_game_goes_on_saving_while_it_idles()
+    {
+        var store = Open();
+        var runtime = new Runtime(store, new SeededRandom(1), log);
+        runtime.Step(1 / 60.0);
+        store.SetInt("Score", 7);
+
+        for (int frame = 0; frame < 90; frame++) runtime.Idle(1 / 60.0);
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal(7, Open().GetInt("Score"));
+        Assert.Equal(1 / 60.0, runtime.Time.GameTime, 9);
+    }
+
     public static TheoryData<string, string> DamagedFiles => new()
     {
         { "garbage", "\u0001\u0002 not json at all" },
@@ -124,6 +159,19 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "ints not an object", "{ \"ints\": [1] }" },
         { "key twice", "{ \"ints\": { \"Score\": 1 }, \"floats\": { \"Score\": 1.0 } }" },
         { "future format", "{ \"version\": 2, \"ints\": {} }" },
+        { "lone surrogate in a key", "{ \"ints\": { \"Sc\\ud800re\": 1 } }" },
+        { "lone surrogate in a section name", "{ \"\\udc00\": {} }" },
+        { "values without sections", "{ \"Score\": \"abc\", \"Level\": 3 }" },
+        { "section twice", "{ \"ints\": { \"Level\": 1 }, \"ints\": { \"Score\": 2 } }" },
+        { "unknown section", "{ \"ints\": { \"Level\": 1 }, \"bools\": { \"Sound\": true } }" },
+        { "NaN as text", "{ \"floats\": { \"Score\": \"NaN\" } }" },
+        { "Infinity as text", "{ \"floats\": { \"Score\": \"Infinity\" } }" },
+        { "number beyond a float", "{ \"floats\": { \"Score\": 1e39 } }" },
+        { "number beyond a float, negative", "{ \"floats\": { \"Score\": -1e39 } }" },
+        { "checksum of other values", "{ \"ints\": { \"Level\": 3 }, \"checksum\": \"sha256:00\" }" },
+        { "checksum not text", "{ \"ints\": {}, \"checksum\": 5 }" },
+        { "too deep", "{ \"ints\": { \"a\": [[[[[[[[[[1]]]]]]]]]] } }" },
+        { "comment", "{ /* hi */ \"ints\": {} }" },
     };
 
     [Theory]

@@ -2,6 +2,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
@@ -50,7 +51,7 @@ public sealed class AutopilotPlayTests : IDisposable
     {
         var pads = new List<PayPad>();
         runtime.Scenes.Active!.CollectAll(pads, includeInactive: true);
-        return pads.Where(p => AutopilotShop.OpenPrice(p, runtime.Preferences) != int.MaxValue).ToList();
+        return pads.Where(p => NextGoalFinder.OpenPrice(p, runtime.Preferences) != int.MaxValue).ToList();
     }
 
     /// <summary>The level that shows the most pads at its start, so the order of purchase means something.</summary>

@@ -1,0 +1,97 @@
+using System.Text;
+using PepRally.Desktop.Host;
+using PepRally.Desktop.Launch;
+using PepRally.Engine.Haptics;
+using PepRally.Engine.Storage;
+using PepRally.Game.Camera;
+using PepRally.Game.Presentation;
+using PepRally.Game.Shell;
+
+namespace PepRally.Desktop.Tests;
+
+/// <summary>
+/// The shipped game started on every kind of damaged save: it starts, plays, shows real money, keeps
+/// the old file byte for byte, and saves a good file of its own.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DamagedSaveStartTests
+{
+    public static TheoryData<string, byte[]> DamagedSaves()
+    {
+        static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
+        var badUtf8 = Text("{ \"version\": 1, \"floats\": { \"ScXre\": 90 } }");
+        badUtf8[Array.IndexOf(badUtf8, (byte)'X')] = 0xC0;
+        var bloated = new StringBuilder("{ \"version\": 1, \"ints\": {");
+        for (int i = 0; i < 400_000; i++) bloated.Append("\"key").Append(i).Append("\": ").Append(i).Append(", ");
+        bloated.Append("\"Level\": \"three\" } }");
+        return new TheoryData<string, byte[]>
+        {
+            { "lone surrogate in a key", Text("{ \"version\": 1, \"floats\": { \"Sc\\ud800re\": 90 } }") },
+            { "invalid UTF-8 in a key", badUtf8 },
+            { "wrong shape", Text("{ \"Score\": \"abc\", \"Level\": 3 }") },
+            { "section twice", Text("{ \"version\": 1, \"floats\": { \"Score\": 5 }, \"floats\": { \"Score\": 6 } }") },
+            { "unknown section", Text("{ \"version\": 1, \"strings\": { \"Score\": \"90\" } }") },
+            { "NaN money", Text("{ \"version\": 1, \"floats\": { \"Score\": \"NaN\" } }") },
+            { "infinite money", Text("{ \"version\": 1, \"floats\": { \"Score\": \"Infinity\" } }") },
+            { "money beyond a float", Text("{ \"version\": 1, \"floats\": { \"Score\": 1e39 } }") },
+            { "10 MB with one bad value", Text(bloated.ToString()) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void The_game_starts_on_a_damaged_save_keeps_it_aside_and_plays_on(string kind, byte[] content)
+    {
+        Reset();
+        var folder = Directory.CreateTempSubdirectory("peprally-damaged-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, FilePreferenceStore.FileName), content);
+            var (options, _) = LaunchParser.Parse(new[] { "--headless" });
+            var buildList = Program.BuildList(options!, TextWriter.Null)!;
+
+            var (session, error) = GameSession.Start(buildList, options!, folder, new RecordingVibration());
+
+            Assert.True(session is not null, $"{kind}: {error}");
+            using (session)
+            {
+                session.Runtime.Advance(3);
+                Assert.NotNull(session.Store.Warning);
+                Assert.Equal(0f, UIManager.Instance!.score);
+                UIManager.Instance.ScoreAdd(10);
+                session.Runtime.Advance(1.5);
+                Assert.DoesNotContain(session.Runtime.Log.Problems, p => p.StartsWith("error in", StringComparison.Ordinal));
+            }
+            var kept = Directory.GetFiles(folder, "progress.json.damaged-*");
+            Assert.Single(kept);
+            Assert.Equal(content, File.ReadAllBytes(kept[0]));
+            var saved = new FilePreferenceStore(folder, new PepRally.Engine.Core.EngineLog(TextWriter.Null));
+            Assert.Null(saved.Warning);
+            Assert.Equal(30f, saved.GetFloat(SaveKeys.Score));
+        }
+        finally
+        {
+            Reset();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Reset()
+    {
+        UIManager.Instance = null;
+        GameManager.Instance = null;
+        PoolSystem.instance = null;
+        TutorialCode.instance = null;
+        Events.LevelStartedEvent = null;
+        Events.LevelCompletedEvent = null;
+        Events.StopConfettiesEvent = null;
+        Events.SpawnMoneyEvent = null;
+        Events.SpawnVFXForUIEvent = null;
+        Events.OnRaceStart = null;
+        Events.OnGirlLevelSelection = null;
+        Events.OnGirlLevel2Selection = null;
+        Events.OnGirlLevel3Selection = null;
+        Events.OnGirlLevel4Selection = null;
+        Events.OnGirlLevel5Selection = null;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using PepRally.Game.Player;
+using PepRally.Game.Presentation;
+using PepRally.Game.Tests.Shell;
+using PepRally.Game.Tests.Support;
+
+namespace PepRally.Game.Tests.DevTools;
+
+/// <summary>
+/// How the autopilot (and the guide) weigh the road: a queue already waiting at a drop point and
+/// the end of the road count against it, so carried cheerleaders spread over the places that take
+/// their tier; a pick-up counts the cheerleaders it brings.
+/// </summary>
+[Collection(EventHubCollection.Name)]
+public sealed class AutopilotChoiceTests : IDisposable
+{
+    private readonly CheerScene cheer = new();
+
+    public void Dispose() => cheer.Dispose();
+
+    public static TheoryData<int, bool, int, bool, string> Drops => new()
+    {
+        // near point: queue, final?; far point (3.5 m further): queue, final?; the one chosen
+        { 0, false, 0, false, "near" },
+        { 2, false, 0, false, "far" },   // two waiting near weigh 6 m: the empty one 3.5 m further wins
+        { 1, false, 0, false, "near" },  // one waiting weighs 3 m: still nearer
+        { 0, true, 0, false, "far" },    // a final area near, a place that trains on a little further
+        { 0, true, 1, false, "near" },   // ... unless its queue is longer
+    };
+
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void A_drop_weighs_the_walk_the_queue_there_and_the_end_of_the_road(int nearQueue, bool nearFinal, int farQueue, bool farFinal, string chosen)
+    {
+        var player = cheer.Player();
+        var carried = cheer.Girl(Level.Level1, Vector3.Zero, withAgent: false);
+        player.collectedPeople.Add(carried.Owner);
+        var near = Drop(new Vector3(3f, 0f, 0f), nearQueue, nearFinal);
+        var far = Drop(new Vector3(-6.5f, 0f, 0f), farQueue, farFinal);
+        var finder = new NextGoalFinder();
+        finder.Refresh(cheer.Session.Scene);
+
+        var drop = finder.DropFor(player.collectedPeople, Vector3.Zero, out _);
+
+        Assert.Same(chosen == "near" ? near : far, drop);
+    }
+
+    [Fact]
+    public void A_pick_up_where_four_wait_beats_a_nearer_one_where_one_waits_but_not_beyond_the_room_there_is()
+    {
+        cheer.Player();
+        cheer.Point(Enums.DropPoint, Level.Level0, at: new Vector3(0f, 0f, 20f));
+        var one = Collect(new Vector3(3f, 0f, 0f), 1);
+        var four = Collect(new Vector3(-6f, 0f, 0f), 4);
+        var finder = new NextGoalFinder();
+        finder.Refresh(cheer.Session.Scene);
+
+        Assert.Same(four, finder.Waiting(Vector3.Zero, room: 4, out _));
+        // With room for one only, the four bring no more than the one nearer.
+        Assert.Same(one, finder.Waiting(Vector3.Zero, room: 1, out _));
+    }
+
+    private CollectCheerLeaders Drop(Vector3 at, int queue, bool final)
+    {
+        var point = cheer.Point(Enums.DropPoint, Level.Level1, at: at);
+        point.isFinal = final;
+        for (int i = 0; i < queue; i++) point.waitingPoeple.Add(cheer.Girl(Level.Level1, at, withAgent: false).Owner);
+        return point;
+    }
+
+    private CollectCheerLeaders Collect(Vector3 at, int waiting)
+    {
+        var point = cheer.Point(Enums.CollectPoint, at: at);
+        for (int i = 0; i < waiting; i++) point.waitingPoeple.Add(cheer.Girl(Level.Level0, at, withAgent: false).Owner);
+        return point;
+    }
+}
