@@ -16,7 +16,16 @@ namespace PepRally.Desktop.Tests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DamagedSaveStartTests
 {
-    public static TheoryData<string, byte[]> DamagedSaves()
+    // The cases are named in the theory data and made inside the test: a 10 MB byte array as theory
+    // data is turned into text by the test runner at discovery, which took gigabytes per test run.
+    public static TheoryData<string> DamagedKinds()
+    {
+        var kinds = new TheoryData<string>();
+        foreach (var kind in DamagedSaves().Keys) kinds.Add(kind);
+        return kinds;
+    }
+
+    private static Dictionary<string, byte[]> DamagedSaves()
     {
         static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
         var badUtf8 = Text("{ \"version\": 1, \"floats\": { \"ScXre\": 90 } }");
@@ -24,7 +33,7 @@ public sealed class DamagedSaveStartTests
         var bloated = new StringBuilder("{ \"version\": 1, \"ints\": {");
         for (int i = 0; i < 400_000; i++) bloated.Append("\"key").Append(i).Append("\": ").Append(i).Append(", ");
         bloated.Append("\"Level\": \"three\" } }");
-        return new TheoryData<string, byte[]>
+        return new Dictionary<string, byte[]>
         {
             { "lone surrogate in a key", Text("{ \"version\": 1, \"floats\": { \"Sc\\ud800re\": 90 } }") },
             { "invalid UTF-8 in a key", badUtf8 },
@@ -39,9 +48,10 @@ public sealed class DamagedSaveStartTests
     }
 
     [Theory]
-    [MemberData(nameof(DamagedSaves))]
-    public void The_game_starts_on_a_damaged_save_keeps_it_aside_and_plays_on(string kind, byte[] content)
+    [MemberData(nameof(DamagedKinds))]
+    public void The_game_starts_on_a_damaged_save_keeps_it_aside_and_plays_on(string kind)
     {
+        var content = DamagedSaves()[kind];
         Reset();
         var folder = Directory.CreateTempSubdirectory("peprally-damaged-").FullName;
         try

@@ -59,6 +59,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Repeats = new RepeatScheduler(this);
         Scenes = new SceneDirector(this);
+        Pools = new TemplatePools(this);
         Sounds = new SoundCues(Time, Sound);
 
         // The engine's systems in frame order: each point of the frame runs the ones that work there.
@@ -80,6 +81,9 @@ public sealed class Runtime
     public FrameClock Time { get; } = new();
 
     public SceneDirector Scenes { get; }
+
+    /// <summary>The level's pools of templates that play spawns over and over (see <see cref="TemplatePool"/>).</summary>
+    public TemplatePools Pools { get; }
 
     public IRandomSource Random { get; }
 
@@ -184,7 +188,7 @@ public sealed class Runtime
     /// </summary>
     public SceneObject Spawn(Template template, Placement? parent = null)
     {
-        var copy = copier.Copy(template.Prototype);
+        var copy = Pools.TakeOrCopy(template, copier);
         Attach(copy, parent);
         return copy;
     }
@@ -195,7 +199,7 @@ public sealed class Runtime
     /// </summary>
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, Placement? parent = null)
     {
-        var copy = copier.Copy(template.Prototype);
+        var copy = Pools.TakeOrCopy(template, copier);
         if (parent is not null)
         {
             position = parent.InverseTransformPoint(position);

@@ -43,9 +43,18 @@ public sealed class DamagedSaveTests : IDisposable
         store.Flush();
     }
 
-    public static TheoryData<string, byte[]> DamagedBytes()
+    // The cases are named in the theory data and made inside the test: a 10 MB byte array as theory
+    // data is turned into text by the test runner at discovery, which took gigabytes per test run.
+    public static TheoryData<string> DamagedKinds()
     {
-        var data = new TheoryData<string, byte[]>();
+        var kinds = new TheoryData<string>();
+        foreach (var kind in DamagedBytes().Keys) kinds.Add(kind);
+        return kinds;
+    }
+
+    private static Dictionary<string, byte[]> DamagedBytes()
+    {
+        var data = new Dictionary<string, byte[]>();
         byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
         var badKey = Bytes("{ \"ints\": { \"ScXre\": 1 } }");
         badKey[Array.IndexOf(badKey, (byte)'X')] = 0xC3; // a lead byte with no continuation
@@ -66,9 +75,10 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(DamagedBytes))]
-    public void A_file_of_any_bytes_is_kept_aside_whole_and_play_starts(string kind, byte[] content)
+    [MemberData(nameof(DamagedKinds))]
+    public void A_file_of_any_bytes_is_kept_aside_whole_and_play_starts(string kind)
     {
+        var content = DamagedBytes()[kind];
         File.WriteAllBytes(ProgressFile, content);
 
         var store = Open();
