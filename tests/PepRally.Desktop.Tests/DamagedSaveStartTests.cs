@@ -16,42 +16,42 @@ namespace PepRally.Desktop.Tests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DamagedSaveStartTests
 {
-    /// <summary>The damaged saves by name: the bytes are made in the test, so the test list stays small.</summary>
-    public static TheoryData<string> DamagedKinds() => new()
+    // The cases are named in the theory data and made inside the test: a 10 MB byte array as theory
+    // data is turned into text by the test runner at discovery, which took gigabytes per test run.
+    public static TheoryData<string> DamagedKinds()
     {
-        "lone surrogate in a key", "invalid UTF-8 in a key", "wrong shape", "section twice", "unknown section",
-        "NaN money", "infinite money", "money beyond a float", "10 MB with one bad value",
-    };
+        var kinds = new TheoryData<string>();
+        foreach (var kind in DamagedSaves().Keys) kinds.Add(kind);
+        return kinds;
+    }
 
-    private static byte[] Damaged(string kind)
+    private static Dictionary<string, byte[]> DamagedSaves()
     {
         static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
-        switch (kind)
+        var badUtf8 = Text("{ \"version\": 1, \"floats\": { \"ScXre\": 90 } }");
+        badUtf8[Array.IndexOf(badUtf8, (byte)'X')] = 0xC0;
+        var bloated = new StringBuilder("{ \"version\": 1, \"ints\": {");
+        for (int i = 0; i < 400_000; i++) bloated.Append("\"key").Append(i).Append("\": ").Append(i).Append(", ");
+        bloated.Append("\"Level\": \"three\" } }");
+        return new Dictionary<string, byte[]>
         {
-            case "lone surrogate in a key": return Text("{ \"version\": 1, \"floats\": { \"Sc\\ud800re\": 90 } }");
-            case "invalid UTF-8 in a key":
-                var badUtf8 = Text("{ \"version\": 1, \"floats\": { \"ScXre\": 90 } }");
-                badUtf8[Array.IndexOf(badUtf8, (byte)'X')] = 0xC0;
-                return badUtf8;
-            case "wrong shape": return Text("{ \"Score\": \"abc\", \"Level\": 3 }");
-            case "section twice": return Text("{ \"version\": 1, \"floats\": { \"Score\": 5 }, \"floats\": { \"Score\": 6 } }");
-            case "unknown section": return Text("{ \"version\": 1, \"strings\": { \"Score\": \"90\" } }");
-            case "NaN money": return Text("{ \"version\": 1, \"floats\": { \"Score\": \"NaN\" } }");
-            case "infinite money": return Text("{ \"version\": 1, \"floats\": { \"Score\": \"Infinity\" } }");
-            case "money beyond a float": return Text("{ \"version\": 1, \"floats\": { \"Score\": 1e39 } }");
-            default:
-                var bloated = new StringBuilder("{ \"version\": 1, \"ints\": {");
-                for (int i = 0; i < 400_000; i++) bloated.Append("\"key").Append(i).Append("\": ").Append(i).Append(", ");
-                bloated.Append("\"Level\": \"three\" } }");
-                return Text(bloated.ToString());
-        }
+            { "lone surrogate in a key", Text("{ \"version\": 1, \"floats\": { \"Sc\\ud800re\": 90 } }") },
+            { "invalid UTF-8 in a key", badUtf8 },
+            { "wrong shape", Text("{ \"Score\": \"abc\", \"Level\": 3 }") },
+            { "section twice", Text("{ \"version\": 1, \"floats\": { \"Score\": 5 }, \"floats\": { \"Score\": 6 } }") },
+            { "unknown section", Text("{ \"version\": 1, \"strings\": { \"Score\": \"90\" } }") },
+            { "NaN money", Text("{ \"version\": 1, \"floats\": { \"Score\": \"NaN\" } }") },
+            { "infinite money", Text("{ \"version\": 1, \"floats\": { \"Score\": \"Infinity\" } }") },
+            { "money beyond a float", Text("{ \"version\": 1, \"floats\": { \"Score\": 1e39 } }") },
+            { "10 MB with one bad value", Text(bloated.ToString()) },
+        };
     }
 
     [Theory]
     [MemberData(nameof(DamagedKinds))]
     public void The_game_starts_on_a_damaged_save_keeps_it_aside_and_plays_on(string kind)
     {
-        var content = Damaged(kind);
+        var content = DamagedSaves()[kind];
         Reset();
         var folder = Directory.CreateTempSubdirectory("peprally-damaged-").FullName;
         try

@@ -13,7 +13,8 @@ namespace PepRally.Benchmarks.Stress;
 /// <see cref="WalkersPerSize"/> strolling cheerleaders (dressed at mixed tiers) and
 /// <see cref="BillsPerSize"/> bills laid into stacks of <see cref="BillsPerStack"/> per size; and a
 /// stand-in feeder on every drop point of the hall, which keeps each place's queue full so every
-/// place trains without pause.
+/// place trains without pause, and a <see cref="QueueDrain"/> that sends the trained on out of the
+/// level once the points after the places are full, so the scene stays the same size however long it runs.
 /// </summary>
 internal sealed class StressCrowd : Component
 {
@@ -79,8 +80,10 @@ internal sealed class StressCrowd : Component
         }
         var points = new List<CollectCheerLeaders>();
         Runtime.Scene.CollectAll(points);
+        var drain = new QueueDrain { exit = Runtime.Scene.Find("Exit")?.Position ?? centre };
         foreach (var point in points)
         {
+            if (point.myEnum == Enums.CollectPoint && !point.Owner.Name.StartsWith("Bus", StringComparison.Ordinal)) drain.points.Add(point);
             if (point.myEnum != Enums.DropPoint || point.Owner.Name.StartsWith("Stress", StringComparison.Ordinal)) continue;
             var feeder = point.Owner.Add(new StandInTierFeeder
             {
@@ -92,5 +95,6 @@ internal sealed class StressCrowd : Component
             });
             feeder.Enabled = true;
         }
+        Owner.Add(drain);
     }
 }

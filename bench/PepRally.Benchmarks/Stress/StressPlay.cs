@@ -44,6 +44,7 @@ public static class StressPlay
         run.Runtime.Scene.CollectAll(girls, includeInactive: true);
         run.Runtime.Scene.CollectAll(components, includeInactive: true);
         Console.WriteLine(string.Create(inv, $"  alive at the end: {girls.Count} cheerleaders, {components.Count} components, {run.Runtime.Routines.Count} routines"));
+        foreach (var pool in run.Runtime.Pools.All) Console.WriteLine(string.Create(inv, $"  pool {pool.Template.Name}: {pool.Made} made, {pool.Waiting} waiting"));
         foreach (var problem in run.Runtime.Log.Problems.Take(5)) Console.WriteLine("  " + problem);
         return run.Runtime.Log.Problems.Count == 0 ? 0 : 1;
     }

@@ -63,8 +63,13 @@ public sealed class AnimationController : Component, IContentChecked
     /// <summary>Playing speed of every state's clip and time (1 = as keyed).</summary>
     public float speed = 1f;
 
+    // The live values, the graph and the posed parts depend only on what the file sets; a pooled model
+    // made fresh keeps them (the values go back to the declared ones as it is created again).
+    [KeptOnReuse]
     private Live? live;
+    [KeptOnReuse]
     private StateGraph? graph;
+    [KeptOnReuse]
     private ClipPlayer? player;
     private int current = -1;
     private bool inside;
@@ -185,6 +190,7 @@ public sealed class AnimationController : Component, IContentChecked
     // controller made empty and filled in by code afterwards (fixtures) builds them at first use.
     protected internal override void OnCreated()
     {
+        if (live is not null && !ResetLive()) live = null;
         if (states.Count == 0) return;
         Graph();
         builtFor = (states.Count, clips.Count, fromAnyState.Count);
@@ -294,6 +300,20 @@ public sealed class AnimationController : Component, IContentChecked
         if (live is not null) return;
         live = new Live();
         foreach (var p in parameters) live.Values[p.name] = Copy(p);
+    }
+
+    /// <summary>A model made fresh for reuse: the kept live values go back to the declared ones, in place.</summary>
+    private bool ResetLive()
+    {
+        if (live!.Values.Count != parameters.Count) return false;
+        foreach (var p in parameters)
+        {
+            if (!live.Values.TryGetValue(p.name, out var v) || v.kind != p.kind) return false;
+            v.flag = p.flag;
+            v.number = p.number;
+            v.amount = p.amount;
+        }
+        return true;
     }
 
     private static AnimationParameter Copy(AnimationParameter p) =>

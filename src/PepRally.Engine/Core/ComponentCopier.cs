@@ -107,7 +107,7 @@ internal sealed class ComponentCopier
     public void CopyProperties(Component from, Component to, ObjectCopyMap map) => copyProperties?.Invoke(from, to, map);
 
     /// <summary>How a value of <paramref name="declared"/> type is taken into a copy; none for a member copies leave alone (delegates).</summary>
-    private static Expression? CopyOf(Expression value, Type declared, ParameterExpression map, Expression? into = null)
+    internal static Expression? CopyOf(Expression value, Type declared, ParameterExpression map, Expression? into = null)
     {
         if (declared.IsValueType || declared == typeof(string)) return value;
         if (typeof(Delegate).IsAssignableFrom(declared)) return null;

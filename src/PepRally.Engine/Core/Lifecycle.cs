@@ -47,20 +47,35 @@ internal sealed class Lifecycle
     public void Refresh(SceneObject root)
     {
         var snapshot = Snapshot(root);
-        // Deactivations first, so an object moved under a switched-off parent goes quiet before anything else runs.
-        foreach (var obj in snapshot)
+        try
         {
-            bool off = !ShouldBeActive(obj) || obj.IsMarkedForDestroy;
-            if (!off) continue;
-            foreach (var c in obj.components.ToArray()) Deactivate(c, objectOff: true);
+            // Deactivations first, so an object moved under a switched-off parent goes quiet before anything else runs.
+            foreach (var obj in snapshot)
+            {
+                bool off = !ShouldBeActive(obj) || obj.IsMarkedForDestroy;
+                if (!off) continue;
+                var components = RentComponents(obj);
+                try
+                {
+                    foreach (var c in components) Deactivate(c, objectOff: true);
+                }
+                finally
+                {
+                    ReturnComponents();
+                }
+            }
+            RunCreations(snapshot);
+            if (creationDepth > 0)
+            {
+                activationBacklog.Add(root);
+                return;
+            }
+            RunActivations(snapshot);
         }
-        RunCreations(snapshot);
-        if (creationDepth > 0)
+        finally
         {
-            activationBacklog.Add(root);
-            return;
+            ReturnObjects();
         }
-        RunActivations(snapshot);
         DrainBacklog();
     }
 
@@ -71,28 +86,49 @@ internal sealed class Lifecycle
         foreach (var root in scene.Roots) Gather(root, walk);
         var snapshot = walk.ToArray();
         walk.Clear();
-        RunCreations(snapshot);
+        RunCreations(new List<SceneObject>(snapshot));
         if (creationDepth > 0)
         {
             // A scene booted from inside a creation handler: the outer phase activates it.
             foreach (var root in scene.Roots) activationBacklog.Add(root);
             return;
         }
-        RunActivations(snapshot);
+        RunActivations(new List<SceneObject>(snapshot));
         DrainBacklog();
     }
 
-    private SceneObject[] Snapshot(SceneObject root)
+    // Handlers may change the hierarchy while a pass goes over it, so each pass works on a copy of
+    // the subtree and of each object's components. The copies are kept in lists reused level by level
+    // (a handler's own refresh nests one level deeper), so switching things on and off in play makes
+    // no garbage. Each Rent is matched by a Return in the same method.
+    private readonly List<List<SceneObject>> objectCopies = new();
+    private readonly List<List<Component>> componentCopies = new();
+    private int objectDepth;
+    private int componentDepth;
+
+    private List<SceneObject> Snapshot(SceneObject root)
     {
-        walk.Clear();
-        Gather(root, walk);
-        // Work on a snapshot: handlers may change the hierarchy while we go.
-        var snapshot = walk.ToArray();
-        walk.Clear();
+        if (objectDepth == objectCopies.Count) objectCopies.Add(new List<SceneObject>());
+        var snapshot = objectCopies[objectDepth++];
+        snapshot.Clear();
+        Gather(root, snapshot);
         return snapshot;
     }
 
-    private void RunCreations(SceneObject[] snapshot)
+    private void ReturnObjects() => objectCopies[--objectDepth].Clear();
+
+    private List<Component> RentComponents(SceneObject obj)
+    {
+        if (componentDepth == componentCopies.Count) componentCopies.Add(new List<Component>());
+        var copy = componentCopies[componentDepth++];
+        copy.Clear();
+        copy.AddRange(obj.components);
+        return copy;
+    }
+
+    private void ReturnComponents() => componentCopies[--componentDepth].Clear();
+
+    private void RunCreations(List<SceneObject> snapshot)
     {
         creationDepth++;
         try
@@ -100,9 +136,17 @@ internal sealed class Lifecycle
             foreach (var obj in snapshot)
             {
                 if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
-                foreach (var c in obj.components.ToArray())
+                var components = RentComponents(obj);
+                try
                 {
-                    if (!c.created && c.OwnerOrNull == obj && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Create(c);
+                    foreach (var c in components)
+                    {
+                        if (!c.created && c.OwnerOrNull == obj && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Create(c);
+                    }
+                }
+                finally
+                {
+                    ReturnComponents();
                 }
             }
         }
@@ -112,16 +156,24 @@ internal sealed class Lifecycle
         }
     }
 
-    private void RunActivations(SceneObject[] snapshot)
+    private void RunActivations(List<SceneObject> snapshot)
     {
         foreach (var obj in snapshot)
         {
             if (!ShouldBeActive(obj) || obj.IsMarkedForDestroy) continue;
-            foreach (var c in obj.components.ToArray())
+            var components = RentComponents(obj);
+            try
             {
-                if (c.OwnerOrNull != obj) continue;
-                if (c.Enabled && c.created && !c.activated && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Activate(c);
-                else if (!c.Enabled && c.activated) Deactivate(c, objectOff: false);
+                foreach (var c in components)
+                {
+                    if (c.OwnerOrNull != obj) continue;
+                    if (c.Enabled && c.created && !c.activated && ShouldBeActive(obj) && !obj.IsMarkedForDestroy) Activate(c);
+                    else if (!c.Enabled && c.activated) Deactivate(c, objectOff: false);
+                }
+            }
+            finally
+            {
+                ReturnComponents();
             }
         }
     }
@@ -133,7 +185,15 @@ internal sealed class Lifecycle
         {
             var root = activationBacklog[0];
             activationBacklog.RemoveAt(0);
-            RunActivations(Snapshot(root));
+            var snapshot = Snapshot(root);
+            try
+            {
+                RunActivations(snapshot);
+            }
+            finally
+            {
+                ReturnObjects();
+            }
         }
     }
 
@@ -288,26 +348,50 @@ internal sealed class Lifecycle
     public void DestroyNow(SceneObject obj)
     {
         MarkSubtree(obj);
-        walk.Clear();
-        Gather(obj, walk);
-        var snapshot = walk.ToArray();
-        walk.Clear();
-        foreach (var o in snapshot)
+        var snapshot = Snapshot(obj);
+        try
         {
-            foreach (var c in o.components.ToArray()) Deactivate(c, objectOff: true);
-        }
-        foreach (var o in snapshot)
-        {
-            foreach (var c in o.components.ToArray())
+            foreach (var o in snapshot)
             {
-                if (c.created) Invoke(c, static x => x.OnDestroyed(), "destruction");
-                c.StopAllWork();
+                var components = RentComponents(o);
+                try
+                {
+                    foreach (var c in components) Deactivate(c, objectOff: true);
+                }
+                finally
+                {
+                    ReturnComponents();
+                }
+            }
+            foreach (var o in snapshot)
+            {
+                var components = RentComponents(o);
+                try
+                {
+                    foreach (var c in components)
+                    {
+                        if (c.created) Invoke(c, static x => x.OnDestroyed(), "destruction");
+                        c.StopAllWork();
+                    }
+                }
+                finally
+                {
+                    ReturnComponents();
+                }
+            }
+            // A copy from a level's pool (or a part of one) goes back to wait for its next use.
+            if (!TemplatePool.TryRecycle(obj))
+            {
+                var parent = obj.Placement.Parent;
+                if (parent is not null) parent.DetachChildForDestroy(obj.Placement);
+                else obj.Scene?.RemoveRoot(obj);
+                foreach (var o in snapshot) o.IsDestroyed = true;
             }
         }
-        var parent = obj.Placement.Parent;
-        if (parent is not null) parent.DetachChildForDestroy(obj.Placement);
-        else obj.Scene?.RemoveRoot(obj);
-        foreach (var o in snapshot) o.IsDestroyed = true;
+        finally
+        {
+            ReturnObjects();
+        }
         listsDirty = true;
     }
 

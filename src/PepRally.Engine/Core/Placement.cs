@@ -307,4 +307,30 @@ public sealed class Placement
     }
 
     internal void DetachChildForDestroy(Placement child) => children.Remove(child);
+
+    /// <summary>Leaves the parent without any lifecycle (a pooled copy being given back or made fresh, out of every scene).</summary>
+    internal void DetachQuietly()
+    {
+        if (Parent is null) return;
+        Parent.children.Remove(this);
+        Parent = null;
+        Invalidate();
+    }
+
+    /// <summary>Becomes the last child of <paramref name="parent"/> without any lifecycle (a pooled copy put back together).</summary>
+    internal void AttachQuietly(Placement parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+        Invalidate();
+    }
+
+    /// <summary>Takes a local pose again (a pooled copy made fresh).</summary>
+    internal void RestoreLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        Invalidate();
+    }
 }

@@ -37,7 +37,8 @@ namespace PepRally.Engine.Core;
 /// above, after the engine's, in the order they were added.</item>
 /// <item>The pointer's press and release edges and the wheel are cleared (<see cref="Input"/>).</item>
 /// <item>Destroy what was marked; apply a requested scene load (its objects are created and activated,
-/// then the scene-loaded notification is raised; their first frames come next frame); let the
+/// then the scene-loaded notification is raised; their first frames come next frame); let the level's
+/// pools make a few more of the copies they were asked to keep (<see cref="Pools"/>); let the
 /// preference store write its batched changes.</item>
 /// <item>The host renders.</item>
 /// </list>
@@ -59,6 +60,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Repeats = new RepeatScheduler(this);
         Scenes = new SceneDirector(this);
+        Pools = new TemplatePools(this);
         Sounds = new SoundCues(Time, Sound);
 
         // The engine's systems in frame order: each point of the frame runs the ones that work there.
@@ -80,6 +82,9 @@ public sealed class Runtime
     public FrameClock Time { get; } = new();
 
     public SceneDirector Scenes { get; }
+
+    /// <summary>The level's pools of templates that play spawns over and over (see <see cref="TemplatePool"/>).</summary>
+    public TemplatePools Pools { get; }
 
     public IRandomSource Random { get; }
 
@@ -184,7 +189,7 @@ public sealed class Runtime
     /// </summary>
     public SceneObject Spawn(Template template, Placement? parent = null)
     {
-        var copy = copier.Copy(template.Prototype);
+        var copy = Pools.TakeOrCopy(template, copier);
         Attach(copy, parent);
         return copy;
     }
@@ -195,7 +200,7 @@ public sealed class Runtime
     /// </summary>
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, Placement? parent = null)
     {
-        var copy = copier.Copy(template.Prototype);
+        var copy = Pools.TakeOrCopy(template, copier);
         if (parent is not null)
         {
             position = parent.InverseTransformPoint(position);
@@ -254,6 +259,7 @@ public sealed class Runtime
 
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPendingLoad();
+        Pools.TopUp();
         Preferences.Pump(Time.RealTime);
     }
 

@@ -17,6 +17,10 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     private bool activeSelf = true;
 
+    // The pooled copy this object is part of (see TemplatePool), and its place in the copy's order.
+    internal PooledCopy? pooledIn;
+    internal int pooledIndex;
+
     public SceneObject(string name = "Object")
     {
         Name = name;
@@ -194,6 +198,9 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
+
+    /// <summary>Sets the own switch without running the lifecycle (a pooled copy being made fresh, out of every scene).</summary>
+    internal void RestoreSwitch(bool on) => activeSelf = on;
 
     internal void SetSceneRecursive(Scene? scene)
     {

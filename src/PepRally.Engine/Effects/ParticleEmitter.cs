@@ -70,6 +70,8 @@ public sealed class ParticleEmitter : Component
     /// <summary>Slots in the particle buffer, fixed when the component is created.</summary>
     public int maxParticles = 200;
 
+    // Sized by maxParticles at creation; a pooled emitter made fresh keeps it when the size still fits.
+    [KeptOnReuse]
     private Particle[] buffer = Array.Empty<Particle>();
     private int count;
     private bool playing;
@@ -118,7 +120,8 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnCreated()
     {
-        buffer = new Particle[Math.Max(0, maxParticles)];
+        int slots = Math.Max(0, maxParticles);
+        if (buffer.Length != slots) buffer = new Particle[slots];
         count = 0;
         playing = false;
         burstPending = false;
@@ -187,7 +190,7 @@ public sealed class ParticleEmitter : Component
         if (!playing && stopPending && count == 0)
         {
             stopPending = false;
-            return stopAction == StopAction.SwitchOff;
+            return stopAction is StopAction.SwitchOff or StopAction.Destroy;
         }
         return false;
     }

@@ -5,7 +5,8 @@ namespace PepRally.Engine.Effects;
 /// <summary>
 /// Steps every active <see cref="ParticleEmitter"/> after the every-frame phase, by the frame's game
 /// time, in the order they were switched on; then switches off the objects whose emitters finished with
-/// <see cref="StopAction.SwitchOff"/>. The renderer draws <see cref="Emitters"/>.
+/// <see cref="StopAction.SwitchOff"/> and destroys those that finished with <see cref="StopAction.Destroy"/>.
+/// The renderer draws <see cref="Emitters"/>.
 /// </summary>
 public sealed class ParticleSimulator : EngineSystem
 {
@@ -40,7 +41,9 @@ public sealed class ParticleSimulator : EngineSystem
         for (int i = 0; i < finished.Count; i++)
         {
             var owner = finished[i].OwnerOrNull;
-            if (owner is not null && !owner.IsDestroyed) owner.SetActive(false);
+            if (owner is null || owner.IsDestroyed || owner.IsMarkedForDestroy) continue;
+            if (finished[i].stopAction == StopAction.Destroy) owner.Destroy();
+            else owner.SetActive(false);
         }
         finished.Clear();
     }

@@ -7,4 +7,7 @@ public enum StopAction
 
     /// <summary>Switches its scene object off (a pooled effect so becomes free again).</summary>
     SwitchOff,
+
+    /// <summary>Destroys its scene object (a burst spawned for one moment; from a level's pool it goes back there).</summary>
+    Destroy,
 }

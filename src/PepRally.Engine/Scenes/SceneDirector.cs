@@ -91,6 +91,8 @@ public sealed class SceneDirector
         requested = -1;
         var source = buildList[index];
 
+        // The old level's pools go with it: its copies in play are destroyed like any other object.
+        runtime.Pools.Forget();
         if (Active is not null)
         {
             var old = Active;

@@ -2,6 +2,7 @@ using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Game.Camera;
 using PepRally.Game.Player;
+using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
 namespace PepRally.Game.Carriers;
@@ -88,6 +89,7 @@ public sealed class BusController : Component
         if (droppingCheerLeaders is not null) maxWaitPeopleNumber = droppingCheerLeaders.maxNumber;
         if (!prefs.HasKey(Owner.Name)) prefs.SetInt(Owner.Name, 0);
         speedOfBus -= SpeedReduction();
+        PlayPools.WarmCheerleaders(Runtime, cheerLeaderTemplate);
     }
 
     protected override void OnFirstFrame()

@@ -1,5 +1,6 @@
 using PepRally.Engine.Core;
 using PepRally.Game.Player;
+using PepRally.Game.Presentation;
 
 namespace PepRally.Game.DevTools;
 
@@ -22,6 +23,8 @@ public sealed class StandInTierFeeder : Component
 
     /// <summary>Seconds between top-ups.</summary>
     public float period = 5f;
+
+    protected override void OnCreated() => PlayPools.WarmCheerleaders(Runtime, cheerleader);
 
     protected override void OnFirstFrame()
     {

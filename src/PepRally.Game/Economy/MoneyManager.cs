@@ -64,6 +64,7 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
     protected override void OnCreated()
     {
         if (spawnPosition is not null) origPoisitonOfSpawnPoint = spawnPosition.Placement.Position;
+        PlayPools.WarmBills(Runtime, moneyTemplate);
     }
 
     /// <summary>Lays <paramref name="moneyCount"/> bills for one trainee; calls that overlap lay side by side.</summary>

@@ -83,10 +83,12 @@ public sealed class FollowingGuyController : Component
     public List<Template> level4Chars = new();
     public List<Template> level5Chars = new();
 
+    [KeptOnReuse]
     private OutfitChoiceHandlers? outfitChoices;
 
     protected override void OnCreated()
     {
+        walkNumber++;
         agent = Get<NavigationAgent>();
         anim = GetOnSelfOrChildren<AnimationController>(includeInactive: true);
     }
@@ -138,7 +140,10 @@ public sealed class FollowingGuyController : Component
     }
 
     // The number of the walk under way (or of the last one); every new walk and every pick-up draws
-    // the next, and a walk that finds a number other than its own has been replaced.
+    // the next, and a walk that finds a number other than its own has been replaced. A cheerleader
+    // taken again from the level's pool keeps counting (and draws one as she is made), so no walk of
+    // her former life can pass for one of this life.
+    [KeptOnReuse]
     private int walkNumber;
 
     /// <summary>Ends the walk under way, if any, quietly: a carrier has picked her up and leads her from now on.</summary>

@@ -121,6 +121,24 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_burst_that_destroys_itself_when_done_goes_back_to_the_level_s_pool()
+    {
+        var prototype = new SceneObject("sparkle");
+        prototype.Add(new ParticleEmitter { looping = false, duration = 0.2f, emissionRate = 0f, burstCount = 8, lifetime = 0.3f, stopAction = StopAction.Destroy });
+        var template = new Template(prototype);
+        var pool = play.Runtime.Pools.Warm(template, 1);
+        var burst = play.Runtime.Spawn(template);
+        play.Step();
+        Assert.True(burst.Get<ParticleEmitter>()!.Count >= 8);
+
+        play.Advance(0.7);
+
+        Assert.True(burst.IsDestroyed);
+        Assert.Equal(1, pool.Waiting);
+        Assert.Equal(1, pool.Made);
+    }
+
+    [Fact]
     public void Switching_off_clears_the_particles_and_a_clearing_stop_removes_them_at_once()
     {
         var a = Emitter("a", new ParticleEmitter { emissionRate = 50f });

@@ -43,47 +43,42 @@ public sealed class DamagedSaveTests : IDisposable
         store.Flush();
     }
 
-    /// <summary>The damaged files by name: the bytes are made in the test, so the test list stays small.</summary>
-    public static TheoryData<string> DamagedKinds() => new()
+    // The cases are named in the theory data and made inside the test: a 10 MB byte array as theory
+    // data is turned into text by the test runner at discovery, which took gigabytes per test run.
+    public static TheoryData<string> DamagedKinds()
     {
-        "invalid UTF-8 in a key", "invalid UTF-8 in a string", "a byte order mark and nothing else", "zero bytes",
-        "10 MB of noise", "10 MB of JSON with one bad value at the end",
-    };
+        var kinds = new TheoryData<string>();
+        foreach (var kind in DamagedBytes().Keys) kinds.Add(kind);
+        return kinds;
+    }
 
-    private static byte[] Damaged(string kind)
+    private static Dictionary<string, byte[]> DamagedBytes()
     {
-        static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
-        switch (kind)
-        {
-            case "invalid UTF-8 in a key":
-                var badKey = Bytes("{ \"ints\": { \"ScXre\": 1 } }");
-                badKey[Array.IndexOf(badKey, (byte)'X')] = 0xC3; // a lead byte with no continuation
-                return badKey;
-            case "invalid UTF-8 in a string":
-                var badValue = Bytes("{ \"version\": 1, \"ints\": {}, \"checksum\": \"sha256:X\" }");
-                badValue[Array.IndexOf(badValue, (byte)'X')] = 0xFF;
-                return badValue;
-            case "a byte order mark and nothing else":
-                return [0xEF, 0xBB, 0xBF];
-            case "zero bytes":
-                return new byte[4096];
-            case "10 MB of noise":
-                var huge = new byte[10 * 1024 * 1024];
-                new Random(7).NextBytes(huge);
-                return huge;
-            default:
-                var hugeJson = new StringBuilder("{ \"ints\": {");
-                for (int i = 0; i < 400_000; i++) hugeJson.Append("\"k").Append(i).Append("\": 1, ");
-                hugeJson.Append("\"last\": \"x\" } }");
-                return Bytes(hugeJson.ToString());
-        }
+        var data = new Dictionary<string, byte[]>();
+        byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
+        var badKey = Bytes("{ \"ints\": { \"ScXre\": 1 } }");
+        badKey[Array.IndexOf(badKey, (byte)'X')] = 0xC3; // a lead byte with no continuation
+        data.Add("invalid UTF-8 in a key", badKey);
+        var badValue = Bytes("{ \"version\": 1, \"ints\": {}, \"checksum\": \"sha256:X\" }");
+        badValue[Array.IndexOf(badValue, (byte)'X')] = 0xFF;
+        data.Add("invalid UTF-8 in a string", badValue);
+        data.Add("a byte order mark and nothing else", [0xEF, 0xBB, 0xBF]);
+        data.Add("zero bytes", new byte[4096]);
+        var huge = new byte[10 * 1024 * 1024];
+        new Random(7).NextBytes(huge);
+        data.Add("10 MB of noise", huge);
+        var hugeJson = new StringBuilder("{ \"ints\": {");
+        for (int i = 0; i < 400_000; i++) hugeJson.Append("\"k").Append(i).Append("\": 1, ");
+        hugeJson.Append("\"last\": \"x\" } }");
+        data.Add("10 MB of JSON with one bad value at the end", Bytes(hugeJson.ToString()));
+        return data;
     }
 
     [Theory]
     [MemberData(nameof(DamagedKinds))]
     public void A_file_of_any_bytes_is_kept_aside_whole_and_play_starts(string kind)
     {
-        var content = Damaged(kind);
+        var content = DamagedBytes()[kind];
         File.WriteAllBytes(ProgressFile, content);
 
         var store = Open();

@@ -1,5 +1,8 @@
+using PepRally.Engine.Core;
 using PepRally.Engine.Storage;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
+using PepRally.Game.Player;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
@@ -7,7 +10,7 @@ using PepRally.Game.Training;
 
 namespace PepRally.Game.Tests.Economy;
 
-/// <summary>The arena played from start-up with money to spend: the expand pad opens the race track, and a later run finds it open.</summary>
+/// <summary>The arena played from start-up with money to spend: the football pad opens the field, the race track races, and a later run finds the field open.</summary>
 [Collection(EventHubCollection.Name)]
 public sealed class ArenaPadsContentTests : IDisposable
 {
@@ -16,35 +19,41 @@ public sealed class ArenaPadsContentTests : IDisposable
     public void Dispose() => ShellStatics.Reset();
 
     [Fact]
-    public void Walking_onto_the_expand_pad_buys_the_race_track_whose_races_pay_and_a_later_run_finds_it_open_without_paying()
+    public void Walking_onto_the_football_pad_buys_the_field_the_race_track_races_a_star_and_a_later_run_finds_the_field_open_without_paying()
     {
         var store = new MemoryPreferenceStore();
         store.SetFloat(SaveKeys.Score, 5000f);
         var play = LevelPlay.Shipped("arena", store);
         play.Wait(0.5);
-        var pad = play.Part<BuyExpandAreas>("Race Expand Pad");
-        var area = play.Object("Race Area");
-        var barrier = play.Object("Race Barrier");
+        var pad = play.Part<BuyExpandAreas>("Football Pad");
+        var area = play.Object("Football Area");
+        var barrier = play.Object("Football Barrier");
+        var hire = play.Part<BuyHireMe>("Hire Pad");
         Assert.False(area.ActiveSelf);
-        Assert.Equal("250", pad.moneyTxt!.Text);
-        Assert.Equal("500", play.Part<BuyHireMe>("Hire Pad").moneyTxt!.Text);
+        Assert.Equal(pad.value.ToString(System.Globalization.CultureInfo.InvariantCulture), pad.moneyTxt!.Text);
+        Assert.Equal(hire.value.ToString(System.Globalization.CultureInfo.InvariantCulture), hire.moneyTxt!.Text);
 
         play.WalkTo(pad);
-        play.Wait(3.0);
-        Assert.Equal(4750f, play.Money);
+        play.Until("the field is paid", () => store.HasKey(pad.RemainingKey) && store.GetInt(pad.RemainingKey) == 0, 5);
+        play.Wait(0.5);
+        Assert.Equal(5000f - pad.value, play.Money);
         Assert.True(area.ActiveSelf);
         Assert.False(barrier.ActiveSelf);
-        Assert.Equal(0, store.GetInt("l5_race_expand" + SaveKeys.RemainingPriceSuffix));
-        play.Wait(3.0);
+        play.Wait(4.0);
         Assert.False(pad.Owner.ActiveSelf);
-        Assert.True(store.HasKey("l5_race_expand"));
-        var racing = play.Part<RacingCarController>(area);
-        Assert.True(racing.Owner.ActiveInHierarchy);
+        Assert.True(store.HasKey("l5_footballOpen"));
+        var field = play.Part<AmericanFutbolController>(area);
+        Assert.True(field.Owner.ActiveInHierarchy);
 
-        // The opened track races what the player brings.
-        var arrivals = play.Point("Arrivals");
+        // The race track, open from the start, races the star the player brings from the stars' point.
+        var stars = play.Point("Spun");
+        var feeder = new SceneObject("Feeder");
+        play.Scene.Add(feeder);
+        feeder.Add(new StandInTierFeeder { cheerleader = ShippedContent.Library.Templates["Cheerleader"], point = stars, tier = Level.Level5, count = 1, period = 1000f });
+        play.Step();
+        var racing = play.Part<RacingCarController>("Race Area");
         var racePoint = racing.droppingCheerLeaders!;
-        play.WalkTo(arrivals);
+        play.WalkTo(stars);
         play.WalkTo(racePoint);
         play.Wait(2.0);
         Assert.True(racing.isRaceStarted);
@@ -54,11 +63,11 @@ public sealed class ArenaPadsContentTests : IDisposable
         var later = play.Restart();
         later.Wait(0.5);
         var again = later.Scene;
-        Assert.True(again.Find("Race Area")!.ActiveSelf);
-        Assert.False(again.Find("Race Barrier")!.ActiveSelf);
+        Assert.True(again.Find("Football Area")!.ActiveSelf);
+        Assert.False(again.Find("Football Barrier")!.ActiveSelf);
         later.Wait(4.0);
-        Assert.True(later.Part<RacingCarController>("Race Area").Owner.ActiveInHierarchy);
-        Assert.False(again.Find("Race Expand Pad")!.ActiveSelf);
+        Assert.True(later.Part<AmericanFutbolController>("Football Area").Owner.ActiveInHierarchy);
+        Assert.False(again.Find("Football Pad")!.ActiveSelf);
         Assert.Equal(store.GetFloat(SaveKeys.Score), later.Money);
         Assert.Empty(play.Runtime.Log.Problems);
         Assert.Empty(later.Runtime.Log.Problems);

@@ -42,7 +42,7 @@ public sealed class ExpandArrowTests : IDisposable
     public void On_a_fresh_install_the_first_expand_sequence_shows_once_the_money_covers_the_pads_price()
     {
         var play = LevelPlay.Shipped("start");
-        var pad = play.Part<BuyExpandAreas>();
+        var pad = play.Part<BuyExpandAreas>("Second Rink Pad");
         var arrow = TutorialCode.instance!.expandAreaArrow!;
         Assert.True(pad.MoneyForBuy < 250, "the first level's pad costs less than the other levels' first threshold");
 
@@ -59,7 +59,7 @@ public sealed class ExpandArrowTests : IDisposable
     public void A_pad_bought_in_an_earlier_run_keeps_its_arrow_hidden_after_the_reload_and_its_sequence_never_shows_it()
     {
         var first = LevelPlay.Shipped("start");
-        first.Store.SetInt(first.Part<BuyExpandAreas>().saveName, 1);
+        first.Store.SetInt(first.Part<BuyExpandAreas>("Second Rink Pad").saveName, 1);
         var play = first.Restart();
         var arrow = TutorialCode.instance!.expandAreaArrow!;
         play.Wait(4.5);

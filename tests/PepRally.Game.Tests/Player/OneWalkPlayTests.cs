@@ -92,11 +92,16 @@ public sealed class OneWalkPlayTests : IDisposable
             WalkInto(room, () => carried.collectedPeople.Count == 0);
 
             // The dressed ones to the gym, the trained ones to the rink, until a group has played.
-            for (int trip = 0; trip < 4 && rinkTrainees.Count < 3; trip++)
+            for (int trip = 0; trip < 4 && rinkTrainees.Count < 3 && StillToCarry(); trip++)
             {
-                Until(() => dressed.waitingPoeple.Count >= 1 && !Walking(dressed), 30);
-                WalkInto(dressed, () => carried.collectedPeople.Count > 0);
-                WalkInto(gym, () => carried.collectedPeople.Count == 0);
+                // The dressed leg only while somebody is still being dressed or waits dressed; the
+                // last trips may have only trained ones left to take to the rink.
+                if (room.waitingPoeple.Count + dressed.waitingPoeple.Count > 0 || room.Get<TraningPlaceCTRL>()!.isTraningNow)
+                {
+                    Until(() => dressed.waitingPoeple.Count >= 1 && !Walking(dressed), 30);
+                    WalkInto(dressed, () => carried.collectedPeople.Count > 0);
+                    WalkInto(gym, () => carried.collectedPeople.Count == 0);
+                }
                 Until(() => trainedPoint.waitingPoeple.Count >= 1 && gym.waitingPoeple.Count == 0 && !Walking(trainedPoint), 30);
                 WalkInto(trainedPoint, () => carried.collectedPeople.Count > 0);
                 WalkInto(hockey, () => carried.collectedPeople.Count == 0);
@@ -104,6 +109,10 @@ public sealed class OneWalkPlayTests : IDisposable
             }
             Until(() => rinkTrainees.Count >= 3 && rink.trainingCheeerLeaders.Count == 0, 30);
         }
+
+        // Somebody is still on her way to the rink: in the room, at the dressed point, at the gym or carried.
+        private bool StillToCarry() =>
+            room.waitingPoeple.Count + dressed.waitingPoeple.Count + gym.waitingPoeple.Count + trainedPoint.waitingPoeple.Count + carried.collectedPeople.Count > 0;
 
         private static bool Walking(CollectCheerLeaders point)
         {

@@ -1,3 +1,5 @@
+using PepRally.Engine.Core;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
@@ -16,13 +18,18 @@ public sealed class ArenaContentTests : IDisposable
     public void Dispose() => ShellStatics.Reset();
 
     [Fact]
-    public void From_start_up_the_ice_hockey_group_trains_pays_its_bills_and_walking_into_the_stack_raises_the_money()
+    public void From_start_up_the_small_rink_trains_a_group_of_dressed_cheerleaders_pays_its_bills_and_walking_into_the_stack_raises_the_money()
     {
         var play = LevelPlay.Shipped("arena");
         Assert.Equal(ShippedContent.Library.BuildList.Count - 1, play.Level);
         var store = play.Store;
         play.Wait(0.5);
-        var arrivals = play.Point("Arrivals");
+        // Four dressed cheerleaders stand at the dressed point from the start, as if the road had run.
+        var arrivals = play.Point("Dressed");
+        var feeder = new SceneObject("Feeder");
+        play.Scene.Add(feeder);
+        feeder.Add(new StandInTierFeeder { cheerleader = ShippedContent.Library.Templates["Cheerleader"], point = arrivals, tier = Level.Level1, count = 4, period = 1000f });
+        play.Step();
         var drop = play.Point("Ice Hockey");
         var area = play.Part<BoxAreaController>("Ice Hockey");
         var stack = play.Part<MoneyManager>("Money Stack");
@@ -37,7 +44,8 @@ public sealed class ArenaContentTests : IDisposable
         Assert.Equal(4, drop.waitingPoeple.Count);
 
         play.Wait(18);
-        Assert.Equal(15, stack.moneyList.Count);
+        int bills = 3 * area.moneyForPerPeople;
+        Assert.Equal(bills, stack.moneyList.Count);
         Assert.Equal(1, drop.waitingPoeple.Count + area.trainingCheeerLeaders.Count);
 
         float before = manager.score;
@@ -45,7 +53,8 @@ public sealed class ArenaContentTests : IDisposable
         play.Wait(1.0);
 
         Assert.Empty(stack.moneyList);
-        Assert.Equal(before + 45f, manager.score);
+        // Each bill is worth 3.
+        Assert.Equal(before + 3f * bills, manager.score);
         Assert.Equal(UIManager.ScoreText(manager.score), manager.hudScore!.text);
         Assert.Equal(manager.score, store.GetFloat(SaveKeys.Score));
         Assert.Empty(play.Runtime.Log.Problems);

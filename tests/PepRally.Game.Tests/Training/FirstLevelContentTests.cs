@@ -78,27 +78,32 @@ public sealed class FirstLevelContentTests : IDisposable
         play.Wait(0.5);
         Assert.Empty(group.collectedPeople);
         play.Until("the rink group starts", () => rink.isStarted, 10);
-        play.Until("thirty bills on the stack and the rink done", () => stack.moneyList.Count >= 30 && !rink.isStarted, 30);
+        int bills = 3 * rink.moneyForPerPeople;
+        play.Until("the group's bills on the stack and the rink done", () => stack.moneyList.Count >= bills && !rink.isStarted, 30);
         float before = manager.score;
         play.WalkTo(stack);
         play.Wait(1.0);
         Assert.Empty(stack.moneyList);
-        Assert.Equal(before + 90f, manager.score);
+        // Each bill is worth 3.
+        Assert.Equal(before + 3f * bills, manager.score);
         Assert.Equal(manager.score, store.GetFloat(SaveKeys.Score));
         Assert.Empty(play.Runtime.Log.Problems);
     }
 
     [Fact]
-    public void The_expand_pad_takes_150_opens_the_second_rink_and_a_restart_finds_it_open_with_the_money_kept()
+    public void The_expand_pad_takes_its_price_opens_the_second_rink_and_a_restart_finds_it_open_with_the_money_kept()
     {
         var store = new MemoryPreferenceStore();
-        store.SetFloat(SaveKeys.Score, 200f);
         var play = Boot(store);
+        // The level's own price, with 50 to spare.
+        int price = play.Part<PayPad>("Second Rink Pad").MoneyForBuy;
+        play.Manager.score = price + 50f;
+        store.SetFloat(SaveKeys.Score, price + 50f);
         var area = play.Object("Second Rink Area");
         Assert.False(area.ActiveSelf);
 
         play.WalkTo(play.Object("Second Rink Pad"));
-        play.Until("the second rink is bought", () => store.HasKey("l1_second_rink"), 15);
+        play.Until("the second rink is bought", () => store.HasKey("l1_secondRinkOpen"), 15);
         Assert.True(area.ActiveSelf);
         Assert.False(play.Object("Second Rink Barrier").ActiveSelf);
         Assert.True(area.FindChild("Second Rink")!.FindChild("Rink")!.ActiveSelf);

@@ -7,7 +7,7 @@ using PepRally.Game.Training;
 
 namespace PepRally.Game.Tests.Training;
 
-/// <summary>The ice rink (level 3) played from start-up through its first loop: bus, dressing room, dumbbells, rink, bills.</summary>
+/// <summary>The ice rink (level 3) played from start-up through its first loop: bus, dressing room, dumbbells, pilates mats, grand rink, bills.</summary>
 [Collection(EventHubCollection.Name)]
 public sealed class IceRinkContentTests : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class IceRinkContentTests : IDisposable
     public void Dispose() => ShellStatics.Reset();
 
     [Fact]
-    public void From_start_up_the_first_arrivals_dress_lift_dumbbells_play_ice_hockey_and_their_bills_raise_the_money()
+    public void From_start_up_the_first_arrivals_dress_lift_dumbbells_stretch_on_the_mats_play_on_the_grand_rink_and_their_bills_raise_the_money()
     {
         var problems = ContentCheck.Check(ShippedContent.Library);
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
@@ -28,10 +28,12 @@ public sealed class IceRinkContentTests : IDisposable
         var room = play.Point("Dressing Room");
         var dressed = play.Point("Dressed");
         var bench = play.Point("Dumbbells");
-        var trained = play.Point("Trained");
-        var ice = play.Point("Ice Hockey");
-        var rink = play.Part<BoxAreaController>("Ice Hockey");
-        var stack = play.Part<MoneyManager>("Money Stack");
+        var trained = play.Point("Lifted");
+        var mats = play.Point("Pilates");
+        var stretched = play.Point("Stretched");
+        var ice = play.Point("Grand Rink");
+        var rink = play.Part<BoxAreaController>("Grand Rink");
+        var stack = play.Part<MoneyManager>("Grand Money");
         var screens = play.Object("Outfit Selection");
         var manager = play.Manager;
 
@@ -59,8 +61,20 @@ public sealed class IceRinkContentTests : IDisposable
         Assert.Equal("Outfit1A", first.currentCharacter!.Name);
         Assert.True(first.bayrak!.ActiveSelf);
 
-        // Three make an ice-hockey group; they train, pay into the stack and the player collects.
+        // On to the pilates mats: the first drop asks for the tier-3 outfit, then one at a time.
         play.WalkTo(trained);
+        play.WalkTo(mats);
+        var screen2 = screens.FindChild("Screen 2")!;
+        Assert.True(screen2.ActiveSelf);
+        play.Tap("Outfit Selection/Screen 2/Option C");
+        play.Tap("Outfit Selection/Screen 2/Wear It");
+        play.Until("three stretched at the mats", () => stretched.waitingPoeple.Count >= 3, 40);
+        var stretchedOne = stretched.waitingPoeple[0].Get<FollowingGuyController>()!;
+        Assert.Equal(Level.Level3, stretchedOne.my_cheerLeader_Level);
+        Assert.Equal("Outfit2C", stretchedOne.currentCharacter!.Name);
+
+        // Three make a group on the grand rink; they train, pay into its stack and the player collects.
+        play.WalkTo(stretched);
         play.WalkTo(ice);
         play.Wait(0.5);
         Assert.Empty(group.collectedPeople);
