@@ -92,7 +92,7 @@ public sealed class NextGoalFinder
     /// <summary>Metres each cheerleader a pick-up brings takes off the walk to it.</summary>
     public const float TakeWeight = 1.5f;
 
-    /// <summary>Metres a full collect point takes off the walk to it: the place that feeds it stands still until it is cleared.</summary>
+    /// <summary>Metres a full collect point of trained cheerleaders takes off the walk to it: the place that feeds it stands still until it is cleared.</summary>
     public const float JamWeight = 15f;
 
     /// <summary>
@@ -133,8 +133,10 @@ public sealed class NextGoalFinder
             int waiting = point.waitingPoeple.Count;
             if (!Open(point) || waiting == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
             if (usable is not null && !usable(point.Owner)) continue;
-            // A full point holds up the place that feeds it: clearing it comes first.
-            float bonus = Math.Min(waiting, room) * TakeWeight + (waiting >= point.maxNumber ? JamWeight : 0f);
+            // A full point holds up the training place that feeds it: clearing it comes first. (A full
+            // bus stop only makes the bus wait a little: arrivals keep coming.)
+            bool jammed = waiting >= point.maxNumber && point.waitingPoeple[0].Get<FollowingGuyController>() is { my_cheerLeader_Level: > Level.Level0 };
+            float bonus = Math.Min(waiting, room) * TakeWeight + (jammed ? JamWeight : 0f);
             Consider(point, point.Owner, from, -bonus, ref best, ref cost);
         }
         return best;
