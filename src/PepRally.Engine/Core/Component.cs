@@ -80,7 +80,7 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             var owner = OwnerOrNull;
-            if (owner is not null && owner.IsLive) owner.Runtime!.Lifecycle.Refresh(owner);
+            if (owner is not null && owner.IsLive) owner.Runtime!.Lifecycle.SwitchChanged(this);
         }
     }
 

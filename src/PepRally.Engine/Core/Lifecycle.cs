@@ -79,6 +79,26 @@ internal sealed class Lifecycle
         DrainBacklog();
     }
 
+    /// <summary>
+    /// A component's own switch changed: only it is activated or deactivated (its object's subtree is
+    /// untouched, so switching an agent on for each walk costs the same on a model of forty parts as on
+    /// a bare object). One not yet created, or switched on while a creation phase runs, takes the
+    /// object's full refresh, which knows those cases.
+    /// </summary>
+    public void SwitchChanged(Component c)
+    {
+        var owner = c.Owner;
+        if (!ShouldBeActive(owner) || owner.IsMarkedForDestroy) return;
+        if (!c.created || creationDepth > 0)
+        {
+            Refresh(owner);
+            return;
+        }
+        if (c.Enabled && !c.activated) Activate(c);
+        else if (!c.Enabled && c.activated) Deactivate(c, objectOff: false);
+        DrainBacklog();
+    }
+
     /// <summary>Creation of every object of a freshly built scene, then activation of every one.</summary>
     public void StartScene(Scene scene)
     {

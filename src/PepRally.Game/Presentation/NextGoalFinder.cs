@@ -4,6 +4,7 @@ using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
+using PepRally.Game.Training;
 
 namespace PepRally.Game.Presentation;
 
@@ -20,6 +21,8 @@ public sealed class NextGoalFinder
     private readonly List<CollectCheerLeaders> points = new();
     private readonly List<CollectCheerLeaders> collectPoints = new();
     private readonly List<CollectCheerLeaders> dropPoints = new();
+    // The group area behind each drop point, if any (its group size is known once it has started).
+    private readonly List<GroupTrainingArea?> groupAreas = new();
     private readonly List<MoneyManager> stacks = new();
     private readonly List<PayPad> pads = new();
     private readonly List<UpgradeCharacterSystem> playerStations = new();
@@ -43,6 +46,7 @@ public sealed class NextGoalFinder
         points.Clear();
         collectPoints.Clear();
         dropPoints.Clear();
+        groupAreas.Clear();
         stacks.Clear();
         pads.Clear();
         playerStations.Clear();
@@ -54,7 +58,11 @@ public sealed class NextGoalFinder
             // A re-drop area is the player's parking place: nothing there moves the game on.
             if (point.isReDropArea) continue;
             if (point.myEnum == Enums.CollectPoint) collectPoints.Add(point);
-            else dropPoints.Add(point);
+            else
+            {
+                dropPoints.Add(point);
+                groupAreas.Add(point.GetOnSelfOrChildren<GroupTrainingArea>(includeInactive: true));
+            }
         }
         points.Clear();
         scene.CollectAll(stacks, includeInactive: true);
@@ -89,6 +97,12 @@ public sealed class NextGoalFinder
     /// <summary>Metres a final area's drop adds against a place that trains the cheerleaders on (the road pays more).</summary>
     public const float FinalDetour = 4f;
 
+    /// <summary>Metres a group area short of a group takes off the walk to it, for the one brought and each already waiting.</summary>
+    public const float GroupPull = 2f;
+
+    /// <summary>The most cheerleaders that count towards the pull (a big field does not pull from across the level).</summary>
+    public const int GroupPullMost = 4;
+
     /// <summary>Metres each cheerleader a pick-up brings takes off the walk to it.</summary>
     public const float TakeWeight = 1.5f;
 
@@ -97,7 +111,7 @@ public sealed class NextGoalFinder
 
     /// <summary>
     /// The shown drop point with room that takes the tier of one of <paramref name="carried"/>, weighed
-    /// by the walk there, the queue already waiting (<see cref="QueueWeight"/>) and whether it ends the
+    /// by the walk there, the queue already waiting (<see cref="QueueWeighing"/>) and whether it ends the
     /// road (<see cref="FinalDetour"/>); <paramref name="cost"/> is its weight.
     /// </summary>
     public CollectCheerLeaders? DropFor(List<SceneObject> carried, Vector3 from, out float cost, Func<SceneObject, bool>? usable = null)
@@ -109,10 +123,25 @@ public sealed class NextGoalFinder
             var drop = dropPoints[i];
             if (!Open(drop) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
             if (usable is not null && !usable(drop.Owner)) continue;
-            float weight = drop.waitingPoeple.Count * QueueWeight + (drop.isFinal ? FinalDetour : 0f);
+            int group = groupAreas[i] is { } area && Component.IsAlive(area) ? area.maxTrainingPeopleCount : 0;
+            float weight = QueueWeighing(drop.waitingPoeple.Count, group) + (drop.isFinal ? FinalDetour : 0f);
             Consider(drop, drop.Owner, from, weight, ref best, ref cost);
         }
         return best;
+    }
+
+    /// <summary>
+    /// What a drop point's queue adds to going there: each cheerleader already waiting pushes
+    /// (<see cref="QueueWeight"/>); at a group area a queue short of a group pulls instead, the harder
+    /// the nearer the group is to whole (<see cref="GroupPull"/> for the one brought and each already
+    /// waiting, up to <see cref="GroupPullMost"/>), for the group plays and pays only once it is whole;
+    /// only the part beyond a group pushes.
+    /// </summary>
+    public static float QueueWeighing(int waiting, int groupSize)
+    {
+        if (groupSize <= 1) return waiting * QueueWeight;
+        if (waiting < groupSize) return -GroupPull * Math.Min(waiting + 1, GroupPullMost);
+        return (waiting - groupSize + 1) * QueueWeight;
     }
 
     /// <summary>The drop point for what the player carries (see the weighed overload).</summary>
@@ -134,12 +163,28 @@ public sealed class NextGoalFinder
             if (!Open(point) || waiting == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
             if (usable is not null && !usable(point.Owner)) continue;
             // A full point holds up the training place that feeds it: clearing it comes first. (A full
-            // bus stop only makes the bus wait a little: arrivals keep coming.)
-            bool jammed = waiting >= point.maxNumber && point.waitingPoeple[0].Get<FollowingGuyController>() is { my_cheerLeader_Level: > Level.Level0 };
-            float bonus = Math.Min(waiting, room) * TakeWeight + (jammed ? JamWeight : 0f);
+            // bus stop only makes the bus wait a little: arrivals keep coming.) And the ones a group
+            // area is waiting for to make its group whole are worth the walk that group is worth.
+            var tier = point.waitingPoeple[0].Get<FollowingGuyController>()?.my_cheerLeader_Level ?? Level.Level0;
+            bool jammed = waiting >= point.maxNumber && tier > Level.Level0;
+            float bonus = Math.Min(waiting, room) * TakeWeight + (jammed ? JamWeight : 0f) + GroupPullFor(tier);
             Consider(point, point.Owner, from, -bonus, ref best, ref cost);
         }
         return best;
+    }
+
+    /// <summary>How hard the group areas that take <paramref name="tier"/> pull (metres, 0 when none is short of a group).</summary>
+    private float GroupPullFor(Level tier)
+    {
+        float pull = 0f;
+        for (int i = 0; i < dropPoints.Count; i++)
+        {
+            var drop = dropPoints[i];
+            if (drop.levelOfGirl != tier || !Open(drop) || drop.waitingPoeple.Count >= drop.maxNumber) continue;
+            int group = groupAreas[i] is { } area && Component.IsAlive(area) ? area.maxTrainingPeopleCount : 0;
+            pull = MathF.Max(pull, -QueueWeighing(drop.waitingPoeple.Count, group));
+        }
+        return pull;
     }
 
     /// <summary>Where cheerleaders wait to be carried (see the weighed overload), for a carrier with room for all.</summary>

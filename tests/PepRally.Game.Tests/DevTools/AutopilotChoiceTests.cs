@@ -45,6 +45,21 @@ public sealed class AutopilotChoiceTests : IDisposable
         Assert.Same(chosen == "near" ? near : far, drop);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0f)]      // a place that trains one at a time: each waiting pushes
+    [InlineData(2, 0, 6f)]
+    [InlineData(0, 3, -2f)]     // a rink for three, empty: the one brought pulls
+    [InlineData(2, 3, -6f)]     // one missing: the nearer the group is to whole, the harder it pulls
+    [InlineData(3, 3, 3f)]      // a whole group waits: the next one pushes
+    [InlineData(4, 3, 6f)]
+    [InlineData(0, 10, -2f)]
+    [InlineData(6, 10, -8f)]    // a big field pulls no harder than four do
+    [InlineData(9, 10, -8f)]
+    public void At_a_group_area_a_queue_short_of_a_group_pulls_harder_the_nearer_it_is_to_whole_and_only_what_is_beyond_pushes(int waiting, int group, float weight)
+    {
+        Assert.Equal(weight, NextGoalFinder.QueueWeighing(waiting, group));
+    }
+
     [Fact]
     public void A_pick_up_where_four_wait_beats_a_nearer_one_where_one_waits_but_not_beyond_the_room_there_is()
     {
