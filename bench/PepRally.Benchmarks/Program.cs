@@ -5,7 +5,8 @@ namespace PepRally.Benchmarks;
 /// <summary>
 /// Runs the benchmarks: `dotnet run -c Release --project bench/PepRally.Benchmarks -- --filter '*'`;
 /// `-- soak [minutes]` runs the autopilot soak on every level instead, `-- pace` the pace report,
-/// `-- stress [size] [minutes]` plays the logic stress scene and prints its frame times and allocations.
+/// `-- stress [size] [minutes]` plays the logic stress scene and prints its frame times and allocations,
+/// `-- save-stall [keys]` measures how long frames wait for a bloated progress file.
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak") return AutopilotSoak.Run(args);
         if (args.Length > 0 && args[0] == "pace") return Pace.PaceReport.Run(args);
         if (args.Length > 0 && args[0] == "stress") return Stress.StressPlay.Run(args);
+        if (args.Length > 0 && args[0] == "save-stall") return SaveStall.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -9,7 +9,9 @@ namespace PepRally.DrawBench;
 /// in interleaved rounds (the order flips every round so drift hits both alike), and prints each
 /// round's mean frame time and the ratio game/bare. A frame is timed from BeginDrawing to the end of
 /// EndDrawing (the buffer swap, which waits for the software rasteriser); stepping the game's scene is
-/// not timed, the bare program's own walk arithmetic is. Measure in Release under the software renderer:
+/// not timed, the bare program's own walk arithmetic is. With --level N a shipped level is played by
+/// the autopilot for a minute first and the renderer is measured with and without the sun's shadow map.
+/// Measure in Release under the software renderer:
 ///   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PepRally.DrawBench -- [rounds] [frames]
 /// </summary>
 public static class Program
@@ -20,8 +22,11 @@ public static class Program
     {
         var numbers = new List<int>();
         string? shots = null, gallery = null;
+        int level = 0;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--level" && i + 1 < args.Length) level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else
             if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--gallery" && i + 1 < args.Length) gallery = args[++i];
             else numbers.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
@@ -41,38 +46,48 @@ public static class Program
             return 0;
         }
         var bare = new BareStress();
-        var game = new GameStress();
+        var game = new GameStress(level);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"list: bare {BareStress.ShapeCount} shapes, game {game.ShapesListed} shapes; {rounds} rounds of {frames} frames"));
 
-        Measure(bare, game, isBare: true, 30);
-        Measure(bare, game, isBare: false, 30);
+        // Who is measured: the bare program, the game's renderer, and (where the renderer has them) the game with the sun's shadow map.
+        // A shipped level has no bare counterpart: there the game is measured against itself with shadows.
+        var names = level > 0 ? new List<string> { "game" } : new List<string> { "bare", "game" };
+#if !OLD_RENDERER
+        game.Renderer.Shapes.SunShadows = false;
+        if (game.Renderer.Shapes.SunShadowsAvailable) names.Add("game+sun shadows");
+#endif
+        for (int c = 0; c < names.Count; c++) Measure(bare, game, names[c], 30);
         if (shots is not null) Photograph(bare, game, shots);
-        var ratios = new double[rounds];
-        double bareSum = 0, gameSum = 0;
+        var times = new double[names.Count, rounds];
         for (int r = 0; r < rounds; r++)
         {
-            double b, g;
-            if (r % 2 == 0)
+            // The order turns every round, so a drift of the machine hits every contestant alike.
+            for (int k = 0; k < names.Count; k++)
             {
-                b = Measure(bare, game, isBare: true, frames);
-                g = Measure(bare, game, isBare: false, frames);
+                int c = (k + r) % names.Count;
+                times[c, r] = Measure(bare, game, names[c], frames);
             }
-            else
-            {
-                g = Measure(bare, game, isBare: false, frames);
-                b = Measure(bare, game, isBare: true, frames);
-            }
-            ratios[r] = g / b;
-            bareSum += b;
-            gameSum += g;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {r + 1}: bare {b:F2} ms, game {g:F2} ms, game/bare {ratios[r]:F2}"));
+            var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: {names[0]} {times[0, r]:F2} ms"));
+            for (int c = 1; c < names.Count; c++) line.Append(CultureInfo.InvariantCulture, $", {names[c]} {times[c, r]:F2} ms ({times[c, r] / times[0, r]:F2}x)");
+            Console.WriteLine(line);
         }
-        Array.Sort(ratios);
-        double median = rounds % 2 == 1 ? ratios[rounds / 2] : 0.5 * (ratios[rounds / 2 - 1] + ratios[rounds / 2]);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mean frame: bare {bareSum / rounds:F2} ms, game {gameSum / rounds:F2} ms; game/bare median {median:F2} (rounds {ratios[0]:F2}-{ratios[rounds - 1]:F2}); game draw calls {game.Renderer.Shapes.DrawCalls}, shapes drawn {game.Renderer.Shapes.ShapesDrawn}"));
+        for (int c = 1; c < names.Count; c++)
+        {
+            var ratios = new double[rounds];
+            double sum = 0, bareSum = 0;
+            for (int r = 0; r < rounds; r++)
+            {
+                ratios[r] = times[c, r] / times[0, r];
+                sum += times[c, r];
+                bareSum += times[0, r];
+            }
+            Array.Sort(ratios);
+            double median = rounds % 2 == 1 ? ratios[rounds / 2] : 0.5 * (ratios[rounds / 2 - 1] + ratios[rounds / 2]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"mean frame: {names[0]} {bareSum / rounds:F2} ms, {names[c]} {sum / rounds:F2} ms; {names[c]}/{names[0]} median {median:F2} (rounds {ratios[0]:F2}-{ratios[rounds - 1]:F2})"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game draw calls {game.Renderer.Shapes.DrawCalls}, shapes drawn {game.Renderer.Shapes.ShapesDrawn}"));
         game.Dispose();
         bare.Dispose();
         Raylib.CloseWindow();
@@ -95,9 +110,13 @@ public static class Program
         }
     }
 
-    /// <summary>Mean milliseconds per frame over <paramref name="frames"/> frames of one of the two.</summary>
-    private static double Measure(BareStress bare, GameStress game, bool isBare, int frames)
+    /// <summary>Mean milliseconds per frame over <paramref name="frames"/> frames of one contestant.</summary>
+    private static double Measure(BareStress bare, GameStress game, string who, int frames)
     {
+        bool isBare = who == "bare";
+#if !OLD_RENDERER
+        game.Renderer.Shapes.SunShadows = who == "game+sun shadows";
+#endif
         double total = 0;
         for (int f = 0; f < frames; f++)
         {

@@ -29,11 +29,11 @@ public sealed class PacePlayer
     private PaceLog? current;
     private double nextSample;
 
-    private PacePlayer(Runtime runtime, string label)
+    private PacePlayer(Runtime runtime, string label, int seed)
     {
         this.runtime = runtime;
         this.label = label;
-        pilot = new Autopilot(runtime, seed: 5);
+        pilot = new Autopilot(runtime, seed);
         Events.LevelCompletedEvent += OnCompleted;
     }
 
@@ -41,22 +41,22 @@ public sealed class PacePlayer
     public List<PaceLog> Logs { get; } = new();
 
     /// <summary>Plays level <paramref name="level"/> (build index) from a fresh install until it is completed or <paramref name="capMinutes"/> have passed.</summary>
-    public static PaceLog PlayLevel(ContentLibrary library, int level, double capMinutes)
+    public static PaceLog PlayLevel(ContentLibrary library, int level, double capMinutes, int seed = 5)
     {
-        var player = Start(library, level, "fresh install");
+        var player = Start(library, level, "fresh install", seed);
         player.Play(capMinutes, stopAfterLevel: level);
         return player.Logs.First();
     }
 
     /// <summary>Plays the whole campaign from a fresh install, level after level on one save, until the last level is completed or <paramref name="capMinutes"/> have passed.</summary>
-    public static List<PaceLog> PlayCampaign(ContentLibrary library, double capMinutes)
+    public static List<PaceLog> PlayCampaign(ContentLibrary library, double capMinutes, int seed = 5)
     {
-        var player = Start(library, 0, "campaign");
+        var player = Start(library, 0, "campaign", seed);
         player.Play(capMinutes, stopAfterLevel: library.BuildList.Count - 1);
         return player.Logs;
     }
 
-    private static PacePlayer Start(ContentLibrary library, int level, string label)
+    private static PacePlayer Start(ContentLibrary library, int level, string label, int seed)
     {
         PaceStatics.Reset();
         var store = new MemoryPreferenceStore();
@@ -65,7 +65,7 @@ public sealed class PacePlayer
         runtime.Scenes.SetBuildList(library.BuildList);
         runtime.Boot(0);
         runtime.Step(Frame);
-        return new PacePlayer(runtime, label);
+        return new PacePlayer(runtime, label, seed);
     }
 
     private void Play(double capMinutes, int stopAfterLevel)

@@ -7,7 +7,7 @@ namespace PepRally.Benchmarks.Pace;
 
 /// <summary>
 /// The pace report: `dotnet run -c Release --project bench/PepRally.Benchmarks -- pace [--cap MIN]
-/// [--out DIR] [--no-charts]`. The autopilot plays every level headless from a fresh install, then
+/// [--out DIR] [--no-charts] [--seed N]` (N seeds the autopilot's own choices; 5 by default). The autopilot plays every level headless from a fresh install, then
 /// the whole campaign on one save, and the report prints per level the time to the first purchase,
 /// to each unlock and to completion, and the idle stretches (spans in which nothing on sale was
 /// within reach of the money); it draws a chart per level (money over time with purchase and
@@ -27,6 +27,7 @@ public static class PaceReport
         double cap = 20;
         string outDir = Path.Combine("docs", "pace");
         bool charts = true;
+        int seed = 5;
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,16 +35,17 @@ public static class PaceReport
                 case "--cap" when i + 1 < args.Length: cap = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--no-charts": charts = false; break;
+                case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine($"pace: unknown argument '{args[i]}' (--cap MINUTES, --out DIR, --no-charts)");
+                    Console.Error.WriteLine($"pace: unknown argument '{args[i]}' (--cap MINUTES, --out DIR, --no-charts, --seed N)");
                     return 2;
             }
         }
 
         var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
         var single = new List<PaceLog>();
-        for (int level = 0; level < library.BuildList.Count; level++) single.Add(PacePlayer.PlayLevel(library, level, cap));
-        var campaign = PacePlayer.PlayCampaign(library, cap * library.BuildList.Count);
+        for (int level = 0; level < library.BuildList.Count; level++) single.Add(PacePlayer.PlayLevel(library, level, cap, seed));
+        var campaign = PacePlayer.PlayCampaign(library, cap * library.BuildList.Count, seed);
 
         Console.WriteLine($"Pace of every level, played by the autopilot from a fresh install (cap {cap} min of game time per level):");
         Console.WriteLine(Table(single));

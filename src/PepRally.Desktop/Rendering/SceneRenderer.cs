@@ -7,7 +7,7 @@ namespace PepRally.Desktop.Rendering;
 /// <summary>
 /// Draws one frame of the runtime's scene, after the runtime has stepped (so the camera director has
 /// placed the main camera). In order: clear to the camera's background; the 3D view from the main
-/// camera's pose and field of view, moved by the camera shake — opaque shapes, blob shadows,
+/// camera's pose and field of view, moved by the camera shake — the sun's shadow map first, then opaque shapes, blob shadows,
 /// particles, see-through shapes; then the world canvases, the world labels, and the screen UI on
 /// top. Bodies moved in the physics step stand at their drawn poses (between their last two steps)
 /// while the frame is drawn, and go back to their stepped poses after. The host draws its own overlays (joystick, pause, frame times) afterwards. Without a main
@@ -85,8 +85,8 @@ public sealed class SceneRenderer : IDisposable
         var camera = runtime.Cameras.Main!;
         var eye = view.Eye;
 
-        Raylib.ClearBackground(ShapePass.ToColor(camera.background.WithAlpha(1f)));
-        Rlgl.SetClipPlanes(Math.Max(0.01, view.NearClip), Math.Max(view.NearClip + 1, view.FarClip));
+        double near = Math.Max(0.01, view.NearClip), far = Math.Max(view.NearClip + 1, view.FarClip);
+        Rlgl.SetClipPlanes(near, far);
         var eyeR = ViewMath.ToRaylib(eye);
         var camera3D = new Camera3D
         {
@@ -97,10 +97,14 @@ public sealed class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        Raylib.BeginMode3D(camera3D);
-        var shapeView = ShapeView.Current(eyeR, ViewMath.ToRaylib(view.Forward), view.FieldOfView, screen.Y);
+        var shapeView = ShapeView.Of(camera3D, screen.X / MathF.Max(1f, screen.Y), near, far, screen.Y);
         var light = LightRig.From(registry.Sun);
-        shapes.Gather(registry.Shapes, shapeView);
+        shapes.Gather(registry.Shapes, shapeView, light);
+        // The sun's depth picture goes first, into its own framebuffer, before the window's picture is
+        // begun: the software renderer then finishes each picture in one go instead of splitting one.
+        shapes.DrawSunShadow();
+        Raylib.ClearBackground(ShapePass.ToColor(camera.background.WithAlpha(1f)));
+        Raylib.BeginMode3D(camera3D);
         shapes.DrawOpaque(light, shapeView);
         shapes.DrawShadows();
         particles.DrawWorld(runtime.Particles.Emitters, camera3D);

@@ -8,7 +8,8 @@ namespace PepRally.Desktop.Rendering;
 /// tiling and whether it is lit (<see cref="InstanceData"/>, attribute locations from
 /// <see cref="FirstInstanceLocation"/>). One directional light plus ambient, with a gentle wrap so
 /// faces turned away from the sun stay bright and readable. The untextured program samples no
-/// texture at all; the shadowed programs look the sun's depth map up with four taps.
+/// texture at all; the shadowed programs look the sun's depth map up with four taps (the software
+/// renderer's own depth comparison was measured no cheaper).
 /// </para>
 /// </summary>
 public static class ShaderSources
@@ -70,6 +71,7 @@ public static class ShaderSources
         in vec3 fragShadow;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        uniform float shadowBias;
         uniform float shadowStrength;
         #endif
         uniform vec3 lightDirection;
@@ -87,11 +89,12 @@ public static class ShaderSources
             float wrapped = clamp(facing * 0.75 + 0.25, 0.0, 1.0);
             float sun = 1.0;
         #ifdef SHADOWED
-            // Four taps a texel apart, blended by where the point falls between them: soft edges at
-            // the cost of four lookups. Faces turned from the sun are shaded by the wrap already.
-            if (facing > 0.0 && fragShadow.z < 1.0)
+            // Faces turned from the sun are shaded by the wrap already; outside the map is sunlit.
+            if (facing > 0.0 && fragShadow.z < 1.0 && all(greaterThan(fragShadow.xy, vec2(0.0))) && all(lessThan(fragShadow.xy, vec2(1.0))))
             {
-                float bias = shadowTexel * (1.5 + 2.0 * (1.0 - facing));
+                // Surfaces lit at a glancing angle need more room before they shadow themselves.
+                float bias = shadowBias * (1.0 + 3.0 * (1.0 - facing));
+                // Four taps a texel apart, blended by where the point falls between them: soft edges.
                 vec2 texel = fragShadow.xy / shadowTexel - 0.5;
                 vec2 f = fract(texel);
                 vec2 at = (floor(texel) + 0.5) * shadowTexel;

@@ -26,6 +26,15 @@ public sealed unsafe class ShapePass : IDisposable
     /// <summary>Shapes covering less than this many pixels across are not drawn at all.</summary>
     public const float SmallestPixels = 0.25f;
 
+    /// <summary>Casters covering fewer texels of the sun's map than this are left out of it.</summary>
+    public const float SmallestCasterTexels = 1f;
+
+    /// <summary>Casters covering fewer texels than this cast as their box.</summary>
+    public const float BoxCasterTexels = 5f;
+
+    /// <summary>Round casters covering this many texels or more cast with their middle mesh, else the coarse one.</summary>
+    public const float MiddleCasterTexels = 48f;
+
     /// <summary>Height of the ground the blob shadows lie on.</summary>
     public const float GroundHeight = 0f;
 
@@ -36,6 +45,10 @@ public sealed unsafe class ShapePass : IDisposable
     private readonly TextureShelf textures;
     private readonly ShapeProgram plain;
     private readonly ShapeProgram textured;
+    private readonly ShapeProgram plainShadowed;
+    private readonly ShapeProgram texturedShadowed;
+    private readonly ShapeProgram depthOnly;
+    private readonly SunShadow sun;
     private readonly InstanceBuffer buffer = new();
     private readonly Shader blobShader;
     private Material blobMaterial;
@@ -43,6 +56,9 @@ public sealed unsafe class ShapePass : IDisposable
     private readonly Dictionary<BatchKey, ShapeBatch> batches = new();
     private readonly List<ShapeBatch> used = new();
     private readonly List<BatchKey> stale = new();
+    private readonly Dictionary<int, ShapeBatch> casterBatches = new();
+    private readonly List<ShapeBatch> casters = new();
+    private bool shadowedFrame;
     private Matrix4x4[] blobs = new Matrix4x4[64];
     private int blobCount;
     private SeeThrough[] seeThrough = new SeeThrough[16];
@@ -57,6 +73,10 @@ public sealed unsafe class ShapePass : IDisposable
         this.textures = textures;
         plain = new ShapeProgram(ShaderSources.LitVertex(false, false), ShaderSources.LitFragment(false, false));
         textured = new ShapeProgram(ShaderSources.LitVertex(true, false), ShaderSources.LitFragment(true, false));
+        depthOnly = new ShapeProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        sun = new SunShadow();
+        plainShadowed = new ShapeProgram(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(false, true));
+        texturedShadowed = new ShapeProgram(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true, true));
 
         blobShader = Raylib.LoadShaderFromMemory(ShaderSources.ShadowInstancedVertex, ShaderSources.ShadowFragment);
         blobShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(blobShader, "instanceTransform");
@@ -80,12 +100,41 @@ public sealed unsafe class ShapePass : IDisposable
     /// <summary>Shapes of the last frame left out because the view could not show them.</summary>
     public int ShapesCulled { get; private set; }
 
-    /// <summary>Sorts the frame's shapes into batches; call inside the 3D view, before <see cref="DrawOpaque"/>.</summary>
-    public void Gather(IReadOnlyList<Shape> shapes, in ShapeView view)
+    /// <summary>Shapes drawn into the sun's shadow map by the last frame.</summary>
+    public int ShadowCasters { get; private set; }
+
+    /// <summary>Whether the sun casts real shadows (a shadow map); off, only the blob shadows remain.</summary>
+    public bool SunShadows { get; set; } = true;
+
+    /// <summary>How much of the sun's light a shadow takes away (0 none, 1 all of it).</summary>
+    public float ShadowStrength { get; set; } = 0.62f;
+
+    /// <summary>False when the GPU cannot make the shadow map.</summary>
+    public bool SunShadowsAvailable => sun.Available;
+
+    /// <summary>
+    /// Sorts the frame's shapes into batches for the view and, with sun shadows on, for the sun's
+    /// shadow map; call before <see cref="DrawSunShadow"/> and <see cref="DrawOpaque"/>.
+    /// </summary>
+    public void Gather(IReadOnlyList<Shape> shapes, in ShapeView view, in LightRig light)
     {
         frame++;
         for (int i = 0; i < used.Count; i++) used[i].Clear();
         used.Clear();
+        for (int i = 0; i < casters.Count; i++) casters[i].Clear();
+        casters.Clear();
+        ShadowCasters = 0;
+        DrawCalls = 0;
+        TrianglesDrawn = 0;
+        shadowedFrame = SunShadows && sun.Available;
+        var sunFrustum = default(ViewFrustum);
+        bool mapDue = false;
+        if (shadowedFrame)
+        {
+            sun.Fit(view, light.Direction);
+            mapDue = sun.Due;
+            sunFrustum = new ViewFrustum(sun.FittedViewProjection);
+        }
         blobCount = 0;
         seeThroughCount = 0;
         ShapesDrawn = 0;
@@ -105,18 +154,16 @@ public sealed unsafe class ShapePass : IDisposable
             float radius = instance.BoundingRadius;
             if (shape.castsBlobShadow) AddBlob(shape, world.Translation);
             float depth = Vector3.Dot(centre - view.Eye, view.Forward);
-            if (!frustum.MaySee(centre, radius))
-            {
-                ShapesCulled++;
-                continue;
-            }
             float pixels = 2f * radius * view.PixelsPerUnitAtOne / MathF.Max(depth, 0.05f);
-            if (pixels < SmallestPixels)
+            bool seen = pixels >= SmallestPixels && frustum.MaySee(centre, radius);
+            int detail = pixels >= FinePixels ? 0 : pixels >= MiddlePixels ? 1 : 2;
+            // A caster out of view may still throw its shadow into view.
+            if (mapDue && Casts(shape, colour) && sunFrustum.MaySee(centre, radius)) AddCaster(shape, instance, 2f * radius / sun.UnitsPerTexel);
+            if (!seen)
             {
                 ShapesCulled++;
                 continue;
             }
-            int detail = pixels >= FinePixels ? 0 : pixels >= MiddlePixels ? 1 : 2;
             int slot = meshes.SlotFor(shape.kind, shape.size, shape.inner, detail);
             uint texture = shape.texture is null ? 0u : textures.Get(shape.texture).Id;
             if (texture == blank) texture = 0;
@@ -144,17 +191,28 @@ public sealed unsafe class ShapePass : IDisposable
         buffer.Clear();
         for (int i = 0; i < used.Count; i++) used[i].First = buffer.Append(used[i].Instances.AsSpan(0, used[i].Count));
         seeThroughFirst = buffer.Append(seeThroughInstances.AsSpan(0, seeThroughCount));
+        for (int i = 0; i < casters.Count; i++) casters[i].First = buffer.Append(casters[i].Instances.AsSpan(0, casters[i].Count));
         buffer.Upload();
 
         if (frame % PruneEvery == 0) Prune();
     }
 
+    /// <summary>Draws the casters into the sun's shadow map; call outside the 3D view, before it begins.</summary>
+    public void DrawSunShadow()
+    {
+        if (!shadowedFrame || !sun.Due) return;
+        sun.Render(buffer, meshes, casters, depthOnly);
+        for (int i = 0; i < casters.Count; i++)
+        {
+            DrawCalls++;
+            TrianglesDrawn += (long)casters[i].Count * meshes[casters[i].Key.Slot].TriangleCount;
+        }
+    }
+
     public void DrawOpaque(in LightRig light, in ShapeView view)
     {
-        DrawCalls = 0;
-        TrianglesDrawn = 0;
-        Prepare(plain, light, view);
-        Prepare(textured, light, view);
+        Prepare(Plain, light, view);
+        Prepare(Textured, light, view);
         for (int i = 0; i < used.Count; i++)
         {
             var batch = used[i];
@@ -182,25 +240,38 @@ public sealed unsafe class ShapePass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Prepare(plain, light, view);
-        Prepare(textured, light, view);
+        Prepare(Plain, light, view);
+        Prepare(Textured, light, view);
         for (int i = 0; i < seeThroughCount; i++) DrawRange(seeThrough[i].Key, seeThroughFirst + i, 1);
         Finish();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
-    private static void Prepare(ShapeProgram program, in LightRig light, in ShapeView view)
+    private ShapeProgram Plain => shadowedFrame ? plainShadowed : plain;
+
+    private ShapeProgram Textured => shadowedFrame ? texturedShadowed : textured;
+
+    private void Prepare(ShapeProgram program, in LightRig light, in ShapeView view)
     {
         Rlgl.EnableShader(program.Id);
         program.Set(program.ViewProjection, view.ViewProjection);
         program.SetLight(light);
         program.SetSampler(program.Texture, 0);
+        if (!shadowedFrame) return;
+        program.Set(program.LightViewProjection, sun.ViewProjection);
+        program.SetSampler(program.ShadowMap, 1);
+        program.Set(program.ShadowTexel, sun.Texel);
+        program.Set(program.ShadowBias, sun.DepthBias);
+        program.Set(program.ShadowStrength, ShadowStrength);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(sun.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private void DrawRange(in BatchKey key, int first, int count)
     {
-        var program = key.Texture == 0 ? plain : textured;
+        var program = key.Texture == 0 ? Plain : Textured;
         Rlgl.EnableShader(program.Id);
         if (key.Texture != 0)
         {
@@ -216,10 +287,40 @@ public sealed unsafe class ShapePass : IDisposable
         TrianglesDrawn += (long)count * mesh.TriangleCount;
     }
 
-    private static void Finish()
+    private void Finish()
     {
         Rlgl.DisableShader();
+        if (shadowedFrame)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableTexture();
+    }
+
+    /// <summary>Solid, lit, non-flat shapes that ask to cast; see-through ones let the light through.</summary>
+    private static bool Casts(Shape shape, Rgba colour) => shape.castsShadow && !shape.unlit && !shape.IsFlat && colour.A >= 0.999f;
+
+    /// <summary>
+    /// A shadow needs less than the shape itself: what covers under <see cref="SmallestCasterTexels"/>
+    /// of the map casts nothing visible and is left out, what covers under <see cref="BoxCasterTexels"/>
+    /// casts as its box, and round kinds cast with their coarse mesh until they cover
+    /// <see cref="MiddleCasterTexels"/>.
+    /// </summary>
+    private void AddCaster(Shape shape, in InstanceData instance, float texels)
+    {
+        if (texels < SmallestCasterTexels) return;
+        var kind = texels < BoxCasterTexels ? ShapeKind.Box : shape.kind;
+        int slot = meshes.SlotFor(kind, shape.size, shape.inner, texels < MiddleCasterTexels ? 2 : 1);
+        if (!casterBatches.TryGetValue(slot, out var batch))
+        {
+            batch = new ShapeBatch(new BatchKey(slot, 0, false));
+            casterBatches[slot] = batch;
+        }
+        if (batch.Count == 0) casters.Add(batch);
+        batch.Add(instance);
+        ShadowCasters++;
     }
 
     private void AddBlob(Shape shape, Vector3 centre)
@@ -266,6 +367,10 @@ public sealed unsafe class ShapePass : IDisposable
     {
         plain.Dispose();
         textured.Dispose();
+        plainShadowed.Dispose();
+        texturedShadowed.Dispose();
+        depthOnly.Dispose();
+        sun.Dispose();
         buffer.Dispose();
         Raylib.UnloadShader(blobShader);
         Raylib.UnloadTexture(blobTexture);

@@ -24,6 +24,7 @@ public sealed class ShapeProgram : IDisposable
         Texture = Raylib.GetShaderLocation(shader, "texture0");
         ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
         ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
     }
 
@@ -37,6 +38,7 @@ public sealed class ShapeProgram : IDisposable
     public int Texture { get; }
     public int ShadowMap { get; }
     public int ShadowTexel { get; }
+    public int ShadowBias { get; }
     public int ShadowStrength { get; }
 
     public void SetLight(in LightRig light)

@@ -37,7 +37,8 @@ namespace PepRally.Engine.Core;
 /// above, after the engine's, in the order they were added.</item>
 /// <item>The pointer's press and release edges and the wheel are cleared (<see cref="Input"/>).</item>
 /// <item>Destroy what was marked; apply a requested scene load (its objects are created and activated,
-/// then the scene-loaded notification is raised; their first frames come next frame); let the
+/// then the scene-loaded notification is raised; their first frames come next frame); let the level's
+/// pools make a few more of the copies they were asked to keep (<see cref="Pools"/>); let the
 /// preference store write its batched changes.</item>
 /// <item>The host renders.</item>
 /// </list>
@@ -258,6 +259,7 @@ public sealed class Runtime
 
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPendingLoad();
+        Pools.TopUp();
         Preferences.Pump(Time.RealTime);
     }
 

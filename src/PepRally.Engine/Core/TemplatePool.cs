@@ -64,6 +64,31 @@ public sealed class TemplatePool
     /// <summary>Why copies of this template cannot be made fresh in place (then spawns copy as usual), or none.</summary>
     public string? Unusable { get; }
 
+    /// <summary>
+    /// How many copies the pool should have made in the end: the rest of what <see cref="Warm"/> was
+    /// not asked to make at once is made at the end of the following frames, a few a frame, so a level
+    /// loads quickly and its pools are full within its first seconds.
+    /// </summary>
+    public int Target { get; private set; }
+
+    /// <summary>Warms <paramref name="now"/> more copies at once and asks for <paramref name="later"/> more over the next frames.</summary>
+    public void Reserve(int now, int later)
+    {
+        Warm(Waiting + Math.Max(0, now));
+        Target = Math.Max(Target, Made) + Math.Max(0, later);
+    }
+
+    internal int GrowTowardsTarget(int budget)
+    {
+        int made = 0;
+        while (made < budget && Made < Target && Unusable is null && !Forgotten)
+        {
+            Warm(Waiting + 1);
+            made++;
+        }
+        return made;
+    }
+
     /// <summary>True once a scene load has left the pool behind.</summary>
     public bool Forgotten { get; internal set; }
 

@@ -9,6 +9,7 @@ public sealed class TemplatePools
 {
     private readonly Runtime runtime;
     private readonly Dictionary<Template, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Template, int> unpooled = new(ReferenceEqualityComparer.Instance);
 
     internal TemplatePools(Runtime runtime) => this.runtime = runtime;
 
@@ -31,6 +32,20 @@ public sealed class TemplatePools
         return pool;
     }
 
+    /// <summary>Copies made a frame, at the end of the frame, towards the pools' <see cref="TemplatePool.Target"/>s.</summary>
+    public const int CopiesPerFrame = 2;
+
+    /// <summary>Grows the pools towards their targets, a few copies a frame (the end of every frame).</summary>
+    internal void TopUp()
+    {
+        int budget = CopiesPerFrame;
+        foreach (var pool in pools.Values)
+        {
+            budget -= pool.GrowTowardsTarget(budget);
+            if (budget <= 0) return;
+        }
+    }
+
     /// <summary>The pool of <paramref name="template"/>, or none.</summary>
     public TemplatePool? For(Template template) => pools.TryGetValue(template, out var pool) ? pool : null;
 
@@ -38,13 +53,19 @@ public sealed class TemplatePools
     internal SceneObject TakeOrCopy(Template template, ObjectCopier copier)
     {
         if (pools.TryGetValue(template, out var pool) && pool.Unusable is null) return pool.Take();
+        unpooled.TryGetValue(template, out int n);
+        unpooled[template] = n + 1;
         return copier.Copy(template.Prototype);
     }
+
+    /// <summary>Spawns of templates without a pool in this level, by template (what a soak should look at when copies keep being made).</summary>
+    public IReadOnlyDictionary<Template, int> Unpooled => unpooled;
 
     /// <summary>Leaves every pool behind (a scene load): their copies in play are destroyed as any object is.</summary>
     internal void Forget()
     {
         foreach (var pool in pools.Values) pool.Forgotten = true;
         pools.Clear();
+        unpooled.Clear();
     }
 }

@@ -4,7 +4,7 @@ namespace PepRally.Engine.Rendering;
 
 /// <summary>
 /// The flat lists of what is visible now, so the host draws without walking the object tree.
-/// Shapes and labels join when they are activated and leave when they are deactivated (their
+/// Shapes, labels and model views join when they are activated and leave when they are deactivated (their
 /// object switched off or destroyed, a scene unloaded, the component disabled); the lists hold
 /// nothing else. Removal swaps the last entry into the gap, so the order of shapes and labels is
 /// not meaningful. Lights keep their order: the first one in <see cref="Lights"/> lights the scene.
@@ -15,12 +15,16 @@ public sealed class DrawRegistry : EngineSystem
     private readonly List<Shape> shapes = new();
     private readonly List<WorldLabel> labels = new();
     private readonly List<Sunlight> lights = new();
+    private readonly List<ModelView> modelViews = new();
 
     public IReadOnlyList<Shape> Shapes => shapes;
 
     public IReadOnlyList<WorldLabel> Labels => labels;
 
     public IReadOnlyList<Sunlight> Lights => lights;
+
+    /// <summary>UI elements that show a model (the outfit cards), drawn into their rectangles.</summary>
+    public IReadOnlyList<ModelView> ModelViews => modelViews;
 
     /// <summary>The light of the scene, or none (the host then uses its defaults).</summary>
     public Sunlight? Sun => lights.Count > 0 ? lights[0] : null;
@@ -32,6 +36,10 @@ public sealed class DrawRegistry : EngineSystem
     internal void Add(WorldLabel label) => Join(labels, label);
 
     internal void Remove(WorldLabel label) => Leave(labels, label);
+
+    internal void Add(ModelView view) => Join(modelViews, view);
+
+    internal void Remove(ModelView view) => Leave(modelViews, view);
 
     internal void Add(Sunlight light)
     {

@@ -93,6 +93,9 @@ public sealed class Shape : Component, IDrawListed, IContentChecked
         return cachedMatrix;
     }
 
+    /// <summary>Forgets the kept shape matrix (a copy made outside a scene has no creation to do it).</summary>
+    internal void ForgetMatrix() => cachedVersion = -1;
+
     /// <summary>Radius of the blob shadow on the ground: half the larger horizontal extent in the world.</summary>
     public float BlobShadowRadius()
     {

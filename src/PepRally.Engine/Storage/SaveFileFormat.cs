@@ -112,6 +112,13 @@ internal static class SaveFileFormat
     public static byte[] Serialize(IReadOnlyList<string> sortedKeys, Dictionary<string, PreferenceValue> values)
     {
         var buffer = new ArrayBufferWriter<byte>(256 + sortedKeys.Count * 32);
+        Serialize(sortedKeys, values, buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Writes the file's bytes into <paramref name="buffer"/> (a writer reused from save to save).</summary>
+    public static void Serialize(IReadOnlyList<string> sortedKeys, Dictionary<string, PreferenceValue> values, IBufferWriter<byte> buffer)
+    {
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
@@ -133,7 +140,6 @@ internal static class SaveFileFormat
             w.WriteString("checksum", Checksum(sortedKeys, values));
             w.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>The checksum of a set of values, independent of how the file lays them out.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using PepRally.Engine.Core;
 
 namespace PepRally.Engine.Storage;
@@ -24,6 +25,7 @@ internal sealed class SaveWriter
     private readonly object gate = new();
     private readonly Dictionary<string, PreferenceValue> copy = new(StringComparer.Ordinal);
     private readonly List<string> sortedKeys = new();
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly string folder;
     private readonly string filePath;
     private readonly string backupPath;
@@ -172,10 +174,12 @@ internal sealed class SaveWriter
         handed.Clear();
         try
         {
-            var bytes = SaveFileFormat.Serialize(sortedKeys, copy);
+            // One buffer serves every save, so a big file is not made anew each second.
+            buffer.ResetWrittenCount();
+            SaveFileFormat.Serialize(sortedKeys, copy, buffer);
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                stream.Write(buffer.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();

@@ -21,7 +21,7 @@ namespace PepRally.Game.DevTools;
 /// (until it is paid), pick up waiting cheerleaders while the player has room (only of a tier some
 /// drop point still takes), drop carried ones at the point of their tier, take the bills off a
 /// money stack, now and then buy the next step at an affordable upgrade station (but once the money
-/// half covers a shown pad, that half is kept for it), or else stroll.
+/// half covers a shown pad, that half is kept for it), or else wait about by a money stack.
 /// Inside the target's trigger it lets go of the stick. A target that does not get closer for a
 /// few seconds is set aside for a while. An open outfit screen (any of the five) gets an option and
 /// its confirm clicked; a level-end screen gets its claim (or its move-on) tapped after a moment,
@@ -50,6 +50,9 @@ public sealed class Autopilot
 
     /// <summary>Seconds from an outfit screen opening to the pick, and from the pick to the confirm.</summary>
     public const double OutfitPause = 0.5;
+
+    /// <summary>How far from a money stack's middle (each way, on the ground) an idle stroll ends.</summary>
+    public const float StandBy = 2.5f;
 
     /// <summary>Longest stand on a pay pad: the wait bar and the payment of the dearest pad fit well inside.</summary>
     public const double LongestPadStand = 20.0;
@@ -327,13 +330,34 @@ public sealed class Autopilot
     {
         Goal = AutopilotGoal.Wander;
         strollOver = false;
-        var spot = new Vector3(
-            random.Float(areaMin.X - 1f, areaMax.X + 1f),
-            position.Y,
-            random.Float(areaMin.Z - 1f, areaMax.Z + 1f));
+        // With nothing to do a player waits by the money: a spot beside one of the shown stacks,
+        // so the first bills are taken at once; a level without one is strolled at random.
+        var stack = StackToWaitBy();
+        var spot = stack is not null
+            ? stack.Position + new Vector3(random.Float(-StandBy, StandBy), 0f, random.Float(-StandBy, StandBy))
+            : new Vector3(random.Float(areaMin.X - 1f, areaMax.X + 1f), position.Y, random.Float(areaMin.Z - 1f, areaMax.Z + 1f));
+        spot.Y = position.Y;
         Aim(null, null, spot, now, position);
         // A stroll lasts a little while before the next choice.
         nextThink = now + 2.0;
+    }
+
+    private SceneObject? StackToWaitBy()
+    {
+        int shown = 0;
+        var stacks = level.Stacks;
+        for (int i = 0; i < stacks.Count; i++)
+        {
+            if (stacks[i].Owner.ActiveInHierarchy) shown++;
+        }
+        if (shown == 0) return null;
+        int pick = random.Int(0, shown);
+        for (int i = 0; i < stacks.Count; i++)
+        {
+            if (!stacks[i].Owner.ActiveInHierarchy) continue;
+            if (pick-- == 0) return stacks[i].Owner;
+        }
+        return null;
     }
 
     private void Aim(SceneObject? obj, Volume? volume, Vector3 point, double now, Vector3 position)

@@ -92,6 +92,9 @@ public sealed class NextGoalFinder
     /// <summary>Metres each cheerleader a pick-up brings takes off the walk to it.</summary>
     public const float TakeWeight = 1.5f;
 
+    /// <summary>Metres a full collect point of trained cheerleaders takes off the walk to it: the place that feeds it stands still until it is cleared.</summary>
+    public const float JamWeight = 15f;
+
     /// <summary>
     /// The shown drop point with room that takes the tier of one of <paramref name="carried"/>, weighed
     /// by the walk there, the queue already waiting (<see cref="QueueWeight"/>) and whether it ends the
@@ -106,7 +109,8 @@ public sealed class NextGoalFinder
             var drop = dropPoints[i];
             if (!Open(drop) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
             if (usable is not null && !usable(drop.Owner)) continue;
-            Consider(drop, drop.Owner, from, drop.waitingPoeple.Count * QueueWeight + (drop.isFinal ? FinalDetour : 0f), ref best, ref cost);
+            float weight = drop.waitingPoeple.Count * QueueWeight + (drop.isFinal ? FinalDetour : 0f);
+            Consider(drop, drop.Owner, from, weight, ref best, ref cost);
         }
         return best;
     }
@@ -117,7 +121,7 @@ public sealed class NextGoalFinder
     /// <summary>
     /// The shown collect point whose first waiting cheerleader some drop point with room takes, weighed
     /// by the walk there less <see cref="TakeWeight"/> for each cheerleader it brings (up to
-    /// <paramref name="room"/>); <paramref name="cost"/> is its weight.
+    /// <paramref name="room"/>) and less <see cref="JamWeight"/> when it is full; <paramref name="cost"/> is its weight.
     /// </summary>
     public CollectCheerLeaders? Waiting(Vector3 from, int room, out float cost, Func<SceneObject, bool>? usable = null)
     {
@@ -129,7 +133,11 @@ public sealed class NextGoalFinder
             int waiting = point.waitingPoeple.Count;
             if (!Open(point) || waiting == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
             if (usable is not null && !usable(point.Owner)) continue;
-            Consider(point, point.Owner, from, -Math.Min(waiting, room) * TakeWeight, ref best, ref cost);
+            // A full point holds up the training place that feeds it: clearing it comes first. (A full
+            // bus stop only makes the bus wait a little: arrivals keep coming.)
+            bool jammed = waiting >= point.maxNumber && point.waitingPoeple[0].Get<FollowingGuyController>() is { my_cheerLeader_Level: > Level.Level0 };
+            float bonus = Math.Min(waiting, room) * TakeWeight + (jammed ? JamWeight : 0f);
+            Consider(point, point.Owner, from, -bonus, ref best, ref cost);
         }
         return best;
     }

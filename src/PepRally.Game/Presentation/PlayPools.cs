@@ -1,5 +1,6 @@
 using PepRally.Engine.Core;
 using PepRally.Game.Player;
+using PepRally.Game.Shell;
 
 namespace PepRally.Game.Presentation;
 
@@ -7,46 +8,56 @@ namespace PepRally.Game.Presentation;
 /// The copies play makes over and over, warmed in the level's pools as the level loads (see
 /// <see cref="TemplatePool"/>): a stack's bills, and a bus's arrivals with the outfits they change
 /// into and the sparkle of each change. Spawning them in play then takes a copy made at load, and
-/// destroying one gives it back. The counts are what a busy level keeps alive at once; a pool that
-/// runs short makes more, once.
+/// destroying one gives it back. The counts are what a busy level keeps alive at once (with the
+/// copies resting after use), measured on the shipped levels under the autopilot; a pool that runs
+/// short makes more, once. The outfit the player has picked on a screen is warmed like the default.
+/// Only a few copies of each are made as the level loads; the pools fill up over the level's first
+/// seconds (see <see cref="TemplatePool.Target"/>), so loading stays quick.
 /// </summary>
 public static class PlayPools
 {
-    /// <summary>Bills warmed for each money stack: three full layers.</summary>
-    public const int BillsPerStack = 45;
+    /// <summary>Bills warmed for each money stack: four full layers.</summary>
+    public const int BillsPerStack = 60;
 
     /// <summary>Cheerleaders warmed for each place that brings them (a bus, a stand-in feeder).</summary>
-    public const int CheerleadersPerSource = 12;
+    public const int CheerleadersPerSource = 40;
 
     /// <summary>Copies of each outfit a cheerleader wears unless the player picks another.</summary>
-    public const int PerDefaultOutfit = 4;
+    public const int PerDefaultOutfit = 24;
 
     /// <summary>Copies of each other outfit on offer.</summary>
-    public const int PerOfferedOutfit = 1;
+    public const int PerOfferedOutfit = 6;
 
     /// <summary>Outfit-change sparkles warmed: a sparkle lives about a second.</summary>
-    public const int Sparkles = 6;
+    public const int Sparkles = 8;
 
     public static void WarmBills(Runtime runtime, Template? bill)
     {
-        if (bill is null) return;
-        var pool = runtime.Pools.Warm(bill, 0);
-        pool.Warm(pool.Waiting + BillsPerStack);
+        if (bill is not null) Reserve(runtime, bill, BillsPerStack);
     }
 
     /// <summary>The cheerleader, the outfits she may wear and her change sparkle.</summary>
     public static void WarmCheerleaders(Runtime runtime, Template? cheerleader)
     {
         if (cheerleader is null) return;
-        var pool = runtime.Pools.Warm(cheerleader, 0);
-        pool.Warm(pool.Waiting + CheerleadersPerSource);
+        Reserve(runtime, cheerleader, CheerleadersPerSource);
         var girl = cheerleader.Prototype.Get<FollowingGuyController>();
         if (girl is null) return;
+        var prefs = runtime.Preferences;
+        var offeredLists = new[] { girl.level1Chars, girl.level2Chars, girl.level3Chars, girl.level4Chars };
+        for (int screen = 1; screen <= offeredLists.Length; screen++)
+        {
+            var list = offeredLists[screen - 1];
+            int picked = prefs.HasKey(SaveKeys.SelectedChar(screen)) ? prefs.GetInt(SaveKeys.SelectedIndex(screen)) : -1;
+            if (picked >= 0 && picked < list.Count) Warm(runtime, list[picked], PerDefaultOutfit);
+        }
         Warm(runtime, girl.level1Char, PerDefaultOutfit);
         Warm(runtime, girl.level2Char, PerDefaultOutfit);
         Warm(runtime, girl.level3Char, PerDefaultOutfit);
         Warm(runtime, girl.level4Char, PerDefaultOutfit);
-        foreach (var offered in new[] { girl.level1Chars, girl.level2Chars, girl.level3Chars, girl.level4Chars })
+        // The first screen's outfits are worn longest (tier 1 to 2), so each of them is warmed in full.
+        foreach (var outfit in girl.level1Chars) Warm(runtime, outfit, PerDefaultOutfit);
+        foreach (var offered in offeredLists)
         {
             foreach (var outfit in offered) Warm(runtime, outfit, PerOfferedOutfit);
         }
@@ -55,6 +66,16 @@ public static class PlayPools
 
     private static void Warm(Runtime runtime, Template? template, int count)
     {
-        if (template is not null) runtime.Pools.Warm(template, count);
+        if (template is not null && (runtime.Pools.For(template)?.Target ?? 0) < count) Reserve(runtime, template, count);
     }
+
+    /// <summary>A few copies at once (what the level's first moments use), the rest over its first seconds.</summary>
+    private static void Reserve(Runtime runtime, Template template, int count)
+    {
+        int now = Math.Min(count, AtOnce);
+        runtime.Pools.Warm(template, 0).Reserve(now, count - now);
+    }
+
+    /// <summary>Copies of each template made as the level loads; the rest follow a few a frame.</summary>
+    public const int AtOnce = 4;
 }

@@ -163,6 +163,23 @@ public sealed class TemplatePoolTests
     }
 
     [Fact]
+    public void A_pool_asked_for_copies_later_makes_a_few_now_and_the_rest_a_few_a_frame()
+    {
+        var play = new PlaySession();
+        var pool = play.Runtime.Pools.Warm(Thing(), 0);
+
+        pool.Reserve(now: 3, later: 7);
+        Assert.Equal(3, pool.Waiting);
+        play.Frame();
+        Assert.Equal(3 + TemplatePools.CopiesPerFrame, pool.Waiting);
+        play.Frames(10);
+
+        Assert.Equal(10, pool.Waiting);
+        Assert.Equal(10, pool.Made);
+        Assert.Equal(10, pool.Target);
+    }
+
+    [Fact]
     public void Spawning_and_giving_back_from_a_warm_pool_allocates_nothing()
     {
         var play = new PlaySession();

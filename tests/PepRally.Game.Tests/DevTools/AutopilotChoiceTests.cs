@@ -60,6 +60,30 @@ public sealed class AutopilotChoiceTests : IDisposable
         Assert.Same(one, finder.Waiting(Vector3.Zero, room: 1, out _));
     }
 
+    [Fact]
+    public void A_full_point_of_trained_cheerleaders_is_cleared_first_even_further_away_for_its_place_stands_still_meanwhile()
+    {
+        cheer.Player();
+        cheer.Point(Enums.DropPoint, Level.Level1, maxNumber: 20, at: new Vector3(0f, 0f, 20f));
+        var near = cheer.Point(Enums.CollectPoint, at: new Vector3(3f, 0f, 0f));
+        for (int i = 0; i < 2; i++) near.waitingPoeple.Add(cheer.Girl(Level.Level1, near.Owner.Position, withAgent: false).Owner);
+        var full = cheer.Point(Enums.CollectPoint, maxNumber: 4, at: new Vector3(-14f, 0f, 0f));
+        for (int i = 0; i < 4; i++) full.waitingPoeple.Add(cheer.Girl(Level.Level1, full.Owner.Position, withAgent: false).Owner);
+        var finder = new NextGoalFinder();
+        finder.Refresh(cheer.Session.Scene);
+
+        Assert.Same(full, finder.Waiting(Vector3.Zero, room: 4, out _));
+        // One short of full, the nearer point wins again.
+        full.waitingPoeple.RemoveAt(0);
+        Assert.Same(near, finder.Waiting(Vector3.Zero, room: 4, out _));
+        // A full bus stop is no jam: arrivals only wait there.
+        var stop = cheer.Point(Enums.CollectPoint, maxNumber: 4, at: new Vector3(-14f, 0f, 2f));
+        for (int i = 0; i < 4; i++) stop.waitingPoeple.Add(cheer.Girl(Level.Level0, stop.Owner.Position, withAgent: false).Owner);
+        cheer.Point(Enums.DropPoint, Level.Level0, maxNumber: 20, at: new Vector3(0f, 0f, -20f));
+        finder.Refresh(cheer.Session.Scene);
+        Assert.Same(near, finder.Waiting(Vector3.Zero, room: 4, out _));
+    }
+
     private CollectCheerLeaders Drop(Vector3 at, int queue, bool final)
     {
         var point = cheer.Point(Enums.DropPoint, Level.Level1, at: at);

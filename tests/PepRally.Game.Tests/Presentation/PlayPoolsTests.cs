@@ -60,7 +60,6 @@ public sealed class PlayPoolsTests : IDisposable
         var bill = stackTemplate.Prototype.Get<PepRally.Game.Economy.MoneyManager>()!.moneyTemplate!;
         var stack = rt.Spawn(stackTemplate, Vector3.Zero, Quaternion.Identity).Get<PepRally.Game.Economy.MoneyManager>()!;
         var pool = rt.Pools.For(bill)!;
-        int warmed = pool.Waiting;
         var player = rt.Scene.Create("Player");
         player.Tag = "Player";
         player.Position = new Vector3(3, 0, 0);
@@ -74,9 +73,9 @@ public sealed class PlayPoolsTests : IDisposable
         Assert.Empty(stack.moneyList);
 
         rt.Advance(TemplatePool.Rest);
-        // The warmed copies are taken first; then the bills given back, the longest rested first.
+        // Copies are taken in the order they came in (warmed ones, the bills given back); take them all.
         var taken = new List<SceneObject>();
-        for (int i = 0; i < warmed + 3; i++) taken.Add(rt.Spawn(bill, new Vector3(1, 0, 1), Quaternion.Identity));
+        for (int i = pool.Waiting; i > 0; i--) taken.Add(rt.Spawn(bill, new Vector3(1, 0, 1), Quaternion.Identity));
         var fresh = rt.Spawn(bill, new Vector3(1, 0, 1), Quaternion.Identity);
         rt.Step(1 / 60.0);
 
