@@ -4,6 +4,8 @@ using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
 using PepRally.Engine.Scenes;
+using PepRally.Engine.UI;
+using PepRally.Game;
 using Raylib_cs;
 
 namespace PepRally.DrawBench;
@@ -19,9 +21,10 @@ public static class Gallery
     {
         var runtime = new Runtime(random: new SeededRandom(1));
         runtime.Log.Enabled = false;
+        runtime.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Scenes.SetBuildList(new ISceneSource[] { new SceneRecipe("gallery", Build) });
         runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        for (int i = 0; i < 3; i++) runtime.Step(1 / 60.0);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         using var fonts = new FontSet(Path.Combine(content, "fonts"));
         using var renderer = new SceneRenderer(content, fonts, runtime.Log);
@@ -31,6 +34,7 @@ public static class Gallery
             renderer.Draw(runtime, Vector2.Zero, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (i == 2)
             {
+                Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
                 Raylib.ExportImage(image, file);
                 Raylib.UnloadImage(image);
@@ -72,9 +76,25 @@ public static class Gallery
                 Solid(scene, ShapeKind.Plane, at, new Vector3(2.2f, 1f, 2.2f), colour, name);
             }
         }
+        // The outfit models of the first selection screen in model views along the top of the picture.
+        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        var canvas = scene.Create("cards");
+        canvas.Add(new UiCanvas { referenceResolution = new Vector2(1280f, 720f) });
+        string[] outfits = { "Outfit1A", "Outfit1B", "Outfit1C", "Outfit2A", "Outfit5C" };
+        for (int i = 0; i < outfits.Length; i++)
+        {
+            if (!library.Templates.TryGetValue(outfits[i], out var template)) continue;
+            var card = new SceneObject(outfits[i]);
+            card.Placement.SetParent(canvas.Placement, keepWorld: false);
+            var rect = new UiRect { anchorMin = new Vector2(0f, 1f), anchorMax = new Vector2(0f, 1f), pivot = new Vector2(0f, 1f), size = new Vector2(200f, 260f) };
+            card.Placement.LocalPosition = new Vector3(20f + i * 250f, -10f, 0f);
+            card.Add(rect);
+            card.Add(new UiImage { colour = new Rgba(0.9f, 0.93f, 1f), cornerRadius = 20f });
+            card.Add(new ModelView { template = template, yaw = -20f, turnSpeed = 0f });
+        }
         var camera = scene.Create("camera");
         camera.Placement.Rotation = Angles.ToRotation(48f, 0f, 0f);
-        camera.Placement.Position = new Vector3(-0.5f, 14f, -12f);
+        camera.Placement.Position = new Vector3(-0.5f, 13f, -14f);
         camera.Add(new MainCamera { fieldOfView = 45f, farClip = 200f });
     }
 

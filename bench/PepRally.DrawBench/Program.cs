@@ -18,6 +18,13 @@ public static class Program
 {
     private const float Dt = 1f / 60f;
 
+    /// <summary>
+    /// With --cpu a frame costs the processor time the process spent on it rather than the time on the
+    /// wall: on a shared, busy machine that is steadier. Pair it with LP_NUM_THREADS=0, so the software
+    /// renderer rasterises in the drawing thread and every bit of its work is counted.
+    /// </summary>
+    private static bool CpuTime;
+
     public static int Main(string[] args)
     {
         var numbers = new List<int>();
@@ -29,6 +36,7 @@ public static class Program
             else
             if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--gallery" && i + 1 < args.Length) gallery = args[++i];
+            else if (args[i] == "--cpu") CpuTime = true;
             else numbers.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         int rounds = numbers.Count > 0 ? numbers[0] : 8;
@@ -87,7 +95,13 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"mean frame: {names[0]} {bareSum / rounds:F2} ms, {names[c]} {sum / rounds:F2} ms; {names[c]}/{names[0]} median {median:F2} (rounds {ratios[0]:F2}-{ratios[rounds - 1]:F2})"));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game draw calls {game.Renderer.Shapes.DrawCalls}, shapes drawn {game.Renderer.Shapes.ShapesDrawn}"));
+        var shapes = game.Renderer.Shapes;
+#if OLD_RENDERER
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game draw calls {shapes.DrawCalls}, shapes drawn {shapes.ShapesDrawn}"));
+#else
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"game draw calls {shapes.DrawCalls}, shapes drawn {shapes.ShapesDrawn} of {game.ShapesListed} ({shapes.ShapesCulled} left out), see-through {shapes.SeeThroughDrawn}, triangles {shapes.TrianglesDrawn}, shadow casters {shapes.ShadowCasters}"));
+#endif
         game.Dispose();
         bare.Dispose();
         Raylib.CloseWindow();
@@ -103,6 +117,7 @@ public static class Program
             Raylib.BeginDrawing();
             if (isBare) bare.Draw(0f);
             else game.Draw();
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, Path.Combine(folder, isBare ? "bare.png" : "game.png"));
             Raylib.UnloadImage(image);
@@ -122,11 +137,12 @@ public static class Program
         {
             if (!isBare) game.Step(Dt);
             long start = Stopwatch.GetTimestamp();
+            var cpu = CpuTime ? Process.GetCurrentProcess().TotalProcessorTime : TimeSpan.Zero;
             Raylib.BeginDrawing();
             if (isBare) bare.Draw(Dt);
             else game.Draw();
             Raylib.EndDrawing();
-            total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            total += CpuTime ? (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds : Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         return total / frames;
     }

@@ -30,7 +30,16 @@ public static class Program
             Console.WriteLine(LaunchParser.Usage);
             return 0;
         }
-        if (options.CheckContent) return ContentCheck.Run(GameContent.ContentRoot(), GameContent.CreateRegistry(), Console.Out);
+        if (options.CheckContent)
+        {
+            var (contentRoot, missing) = GameContent.FindContentRoot();
+            if (contentRoot is null)
+            {
+                Console.Error.WriteLine($"PepRally: {missing}");
+                return 1;
+            }
+            return ContentCheck.Run(contentRoot, GameContent.CreateRegistry(), Console.Out);
+        }
 
         // Invalid content stops the game before the save folder is even looked at, so a broken
         // build can never touch the player's progress.
@@ -53,7 +62,12 @@ public static class Program
         if (!DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return 3;
+            return DisplayProbe.NoDisplayExit;
+        }
+        if (!DisplayProbe.DisplayUsable(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine($"PepRally: {DisplayProbe.UnusableMessage(Environment.GetEnvironmentVariable)}");
+            return DisplayProbe.NoDisplayExit;
         }
         return new GameHost(buildList, options, dataFolder, startup: startup).Run(Console.Out, Console.Error);
     }
@@ -65,7 +79,12 @@ public static class Program
     public static IReadOnlyList<ISceneSource>? BuildList(LaunchOptions options, TextWriter errors)
     {
         if (options.Demo || options.Stress) return DemoScene.BuildList(options.Stress);
-        var root = GameContent.ContentRoot();
+        var (root, missing) = GameContent.FindContentRoot();
+        if (root is null)
+        {
+            errors.WriteLine($"PepRally: {missing}");
+            return null;
+        }
         var library = ContentLibrary.Load(root, GameContent.CreateRegistry());
         if (library.IsValid) return library.BuildList;
         errors.WriteLine($"PepRally: the game's content in {root} is invalid, so the game does not start:");

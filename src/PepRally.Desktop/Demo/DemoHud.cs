@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Effects;
+using PepRally.Engine.Rendering;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.UI;
 
@@ -12,13 +13,17 @@ namespace PepRally.Desktop.Demo;
 /// vibration buttons (the second switched off), and a rounded panel at the bottom left with a tilted
 /// striped ribbon, a title, a sweeping slider with its percentage, a clipped scroll list of six rows and a
 /// large button that throws UI confetti (which also bursts once at the start, so a screenshot shows
-/// it). Also, in the world, the price pad's fill bar (a world canvas) and a sparkle fountain over it.
+/// it), and an outfit card at the bottom right whose model view shows the cheerleader turning. Also, in the world, the price pad's fill bar (a world canvas) and a sparkle fountain over it.
 /// </summary>
 public static class DemoHud
 {
     public const string PanelName = "hud panel";
     public const string ButtonName = "confetti button";
     public const string RibbonName = "ribbon";
+    public const string OutfitCardName = "outfit card";
+
+    /// <summary>The outfit card's own colour, behind the model it shows.</summary>
+    public static readonly Rgba OutfitCardColour = new(0.80f, 0.90f, 1f);
 
     public static readonly Rgba PanelColour = new(1f, 0.98f, 0.94f, 0.95f);
     public static readonly Rgba ButtonColour = new(1f, 0.55f, 0.20f);
@@ -50,6 +55,7 @@ public static class DemoHud
         Text(money, "1 250", 60f, Rgba.White, TextAlign.Centre, outline: true);
 
         BuildCorners(canvas);
+        BuildOutfitCard(canvas);
 
         // The panel on the left.
         var panel = Element(canvas, PanelName, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(36f, 36f), new Vector2(470f, 620f));
@@ -162,6 +168,17 @@ public static class DemoHud
             var name = Element(row, "name", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(-40f, 0f));
             Text(name, "Ponpon kızı " + (i + 1) + "\nSeviye " + (i + 2), 28f, Ink, TextAlign.Left, outline: false);
         }
+    }
+
+    /// <summary>A card in the bottom right corner showing the cheerleader's outfit model, turning.</summary>
+    private static void BuildOutfitCard(SceneObject canvas)
+    {
+        var card = Element(canvas, OutfitCardName, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-36f, 36f), new Vector2(260f, 340f));
+        Image(card, OutfitCardColour, 30f);
+        var model = Element(card, "outfit model", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(-20f, -60f));
+        model.Add(new ModelView { template = new Template(DemoScene.CharacterModel(new SceneObject("outfit"), DemoScene.OutfitPink, DemoScene.PompomYellow)), turnSpeed = 45f });
+        var caption = Element(card, "outfit caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(240f, 50f));
+        Text(caption, "Kıyafet", 36f, Ink, TextAlign.Centre, outline: false);
     }
 
     private static SceneObject Element(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)

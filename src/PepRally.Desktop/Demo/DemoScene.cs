@@ -31,6 +31,10 @@ public static class DemoScene
     private static readonly Rgba Bill = new(0.30f, 0.72f, 0.36f);
     private static readonly Rgba Skin = new(0.98f, 0.80f, 0.66f);
 
+    /// <summary>The player's outfit and pom-pom colours.</summary>
+    public static readonly Rgba OutfitPink = new(0.95f, 0.35f, 0.60f);
+    public static readonly Rgba PompomYellow = new(1f, 0.95f, 0.3f);
+
     /// <summary>The showcase as a build list of one scene.</summary>
     public static IReadOnlyList<ISceneSource> BuildList(bool stress) => new ISceneSource[] { stress ? Stress() : Showcase() };
 
@@ -78,7 +82,7 @@ public static class DemoScene
         car.Add<LiveryCycler>();
 
         // The player: a cheerleader walked by the joystick, followed by the camera.
-        var player = Character(scene, "player", Vector3.Zero, new Rgba(0.95f, 0.35f, 0.60f), new Rgba(1f, 0.95f, 0.3f));
+        var player = Character(scene, "player", Vector3.Zero, OutfitPink, PompomYellow);
         player.Tag = "Player";
         player.Add<DemoWalker>();
         AddCamera(scene, player.Placement, distance: 15f);
@@ -119,6 +123,12 @@ public static class DemoScene
     {
         var root = scene.Create(name);
         root.Placement.Position = feet;
+        return CharacterModel(root, outfit, pompoms);
+    }
+
+    /// <summary>Puts the cheerleader's six shapes under <paramref name="root"/> (a free object makes a template).</summary>
+    public static SceneObject CharacterModel(SceneObject root, Rgba outfit, Rgba pompoms)
+    {
         Part(root, "body", ShapeKind.Capsule, new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 1.1f, 0.42f), outfit).castsBlobShadow = true;
         Part(root, "head", ShapeKind.Sphere, new Vector3(0f, 1.55f, 0f), new Vector3(0.42f, 0.42f, 0.42f), Skin);
         Part(root, "skirt", ShapeKind.Cone, new Vector3(0f, 0.55f, 0f), new Vector3(0.8f, 0.5f, 0.8f), outfit);

@@ -102,6 +102,13 @@ public sealed class GameHost
             if (rt.VSyncCount > 0 && !options.Uncapped) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Width, Height, Title);
+            // A display that is named but cannot be used (no server there, no rights, a Wayland name
+            // without a compositor) leaves no window; every later window call would crash the process.
+            if (!Raylib.IsWindowReady())
+            {
+                errors.WriteLine($"PepRally: {DisplayProbe.UnusableMessage(Environment.GetEnvironmentVariable)}");
+                return DisplayProbe.NoDisplayExit;
+            }
             Raylib.SetWindowMinSize(640, 360);
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();

@@ -10,7 +10,8 @@ namespace PepRally.Desktop.Rendering;
 /// Draws the world labels over the 3D view, facing the camera: each label's position is projected
 /// with the frame's view and its height in world units becomes pixels at that depth; the label layout
 /// (<see cref="LabelLayout"/>) then keeps it clear of the HUD, the player and the window's edges,
-/// moving, shrinking or hiding it. Labels are drawn far to near so closer ones sit on top. Labels
+/// moving, shrinking or hiding it; the nearest labels choose their spots first. Labels are drawn far
+/// to near so closer ones sit on top. Labels
 /// behind the camera or too small to read are skipped. Text is encoded into one reused UTF-8 buffer;
 /// nothing is allocated.
 /// </summary>
@@ -25,6 +26,7 @@ public sealed class LabelPass
     private readonly LabelKeepOuts keepOuts = new();
     private readonly Func<Vector3, Vector3> project;
     private LabelSlot[] order = new LabelSlot[32];
+    private LabelPlacement[] placements = new LabelPlacement[32];
     private ViewPose view;
     private Vector2 screen;
 
@@ -60,13 +62,22 @@ public sealed class LabelPass
         var slots = order.AsSpan(0, count);
         slots.Sort();
         float delta = runtime.Time.RealDelta;
-        for (int i = 0; i < slots.Length; i++)
+        if (placements.Length < count) placements = new LabelPlacement[Math.Max(count, placements.Length * 2)];
+        // The nearest labels choose their spots first (they matter most); all are then drawn far to near.
+        for (int i = slots.Length - 1; i >= 0; i--)
         {
             ref var s = ref slots[i];
             var label = labels[s.Index];
             line.Set(label.Chars);
             float width = TextPainter.Measure(font, line, s.Size).X + 2f * label.outlineWidth * s.Size;
-            if (!layout.Place(label, s.Screen, s.Size, width, delta, out var placed)) continue;
+            if (!layout.Place(label, s.Screen, s.Size, width, delta, out placements[i])) placements[i] = default;
+        }
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var placed = placements[i];
+            if (placed.Alpha <= LabelLayout.Invisible) continue;
+            var label = labels[slots[i].Index];
+            line.Set(label.Chars);
             var fill = ShapePass.ToColor(label.colour.WithAlpha(label.colour.A * placed.Alpha));
             var rim = ShapePass.ToColor(label.outline.WithAlpha(label.outline.A * placed.Alpha));
             TextPainter.DrawCentred(font, line, placed.Centre, placed.Size, fill, rim, label.outlineWidth * placed.Size);

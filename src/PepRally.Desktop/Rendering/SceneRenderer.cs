@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LabelPass labels;
     private readonly ParticlePass particles;
     private readonly UiPass ui;
+    private readonly ModelViewPass models;
 
     public SceneRenderer(string contentFolder, FontSet fonts, EngineLog log)
     {
@@ -40,7 +41,8 @@ public sealed class SceneRenderer : IDisposable
         shapes = new ShapePass(meshes, textures);
         labels = new LabelPass(fonts.Bold);
         particles = new ParticlePass();
-        ui = new UiPass(fonts.Bold, textures, particles);
+        models = new ModelViewPass();
+        ui = new UiPass(fonts.Bold, textures, particles, models);
     }
 
     public ShapePass Shapes => shapes;
@@ -50,6 +52,8 @@ public sealed class SceneRenderer : IDisposable
     public ParticlePass Particles => particles;
 
     public UiPass Ui => ui;
+
+    public ModelViewPass Models => models;
 
     /// <summary>The view of the last frame drawn, or none when the scene had no main camera.</summary>
     public ViewPose? LastView { get; private set; }
@@ -73,6 +77,8 @@ public sealed class SceneRenderer : IDisposable
     private void DrawScene(Runtime runtime, Vector2 shake, Vector2 screen)
     {
         var registry = runtime.Drawing;
+        // The models shown in UI elements are drawn into their pictures first, in their own framebuffers.
+        models.Render(runtime, shapes, LightRig.Studio(registry.Sun), screen);
         particles.BeginFrame();
         var seen = ViewPose.Of(runtime, shake);
         LastView = seen;
@@ -118,6 +124,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        models.Dispose();
         shapes.Dispose();
         particles.Dispose();
         textures.Dispose();

@@ -100,6 +100,9 @@ public sealed unsafe class ShapePass : IDisposable
     /// <summary>Shapes of the last frame left out because the view could not show them.</summary>
     public int ShapesCulled { get; private set; }
 
+    /// <summary>See-through shapes drawn by the last frame (one call each, far to near).</summary>
+    public int SeeThroughDrawn => seeThroughCount;
+
     /// <summary>Shapes drawn into the sun's shadow map by the last frame.</summary>
     public int ShadowCasters { get; private set; }
 

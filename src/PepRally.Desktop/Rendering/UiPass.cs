@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Effects;
+using PepRally.Engine.Rendering;
 using PepRally.Engine.UI;
 using Raylib_cs;
 
@@ -10,7 +11,8 @@ namespace PepRally.Desktop.Rendering;
 /// Draws the UI after the UI system's last layout of the frame: world canvases with the world (before
 /// the world labels), screen canvases over everything. Canvases go in the UI system's order (sort
 /// order, then activation); each tree is walked depth first in sibling order, so later siblings
-/// cover earlier ones, skipping objects switched off or about to be destroyed and disabled components. On each element: its image, then its text, then the particles of its UI-layer
+/// cover earlier ones, skipping objects switched off or about to be destroyed and disabled components. On each element: its image, then the picture of its model view (drawn beforehand by the
+/// <see cref="ModelViewPass"/>), then its text, then the particles of its UI-layer
 /// emitters; then its children, clipped to its rectangle when it clips its children or is a scroll
 /// view showing itself. Screen canvases are laid out in UI space (pixels, y up) and flipped onto the
 /// screen; world canvases are projected through the frame's view. UI-layer emitters outside every
@@ -22,15 +24,17 @@ public sealed class UiPass
     private readonly UiImagePainter images;
     private readonly UiTextPainter texts;
     private readonly ParticlePass particles;
+    private readonly ModelViewPass models;
     private readonly HashSet<ParticleEmitter> drawnEmitters = new();
     private Vector2 screen;
     private ViewPose view;
 
-    public UiPass(Font font, TextureShelf textures, ParticlePass particles)
+    public UiPass(Font font, TextureShelf textures, ParticlePass particles, ModelViewPass models)
     {
         images = new UiImagePainter(textures);
         texts = new UiTextPainter(font);
         this.particles = particles;
+        this.models = models;
     }
 
     /// <summary>Elements with something drawn (an image or a text) in the last frame.</summary>
@@ -111,6 +115,14 @@ public sealed class UiPass
                 images.Draw(image, quad);
                 drew = true;
             }
+            var model = owner.Get<ModelView>();
+            if (model is { Enabled: true } && models.TryPicture(model, out var picture))
+            {
+                // Drawn upside down: render-texture rows run from the bottom.
+                var source = new Rectangle(0f, 0f, quad.Mirrored ? -picture.Width : picture.Width, -picture.Height);
+                Raylib.DrawTexturePro(picture, source, new Rectangle(quad.TopLeft.X, quad.TopLeft.Y, quad.Width, quad.Height), Vector2.Zero, quad.AngleDegrees, Color.White);
+                drew = true;
+            }
             var label = owner.Get<TextLabel>();
             if (label is { Enabled: true, text.Length: > 0 })
             {
@@ -147,6 +159,19 @@ public sealed class UiPass
         }
     }
 
+    /// <summary>Where an element of a screen canvas lands on a screen <paramref name="screenHeight"/> pixels high.</summary>
+    public static UiQuad ScreenQuad(UiRect rect, float screenHeight)
+    {
+        var min = rect.LocalMin;
+        var max = rect.LocalMax;
+        var p = rect.Placement;
+        var tl = p.TransformPoint(new Vector3(min.X, max.Y, 0f));
+        var tr = p.TransformPoint(new Vector3(max.X, max.Y, 0f));
+        var bl = p.TransformPoint(new Vector3(min.X, min.Y, 0f));
+        static Vector2 Flip(Vector3 ui, float h) => new(ui.X, h - ui.Y);
+        return UiQuad.FromCorners(Flip(tl, screenHeight), Flip(tr, screenHeight), Flip(bl, screenHeight), rect.Size.Y, p.LossyScale.Y);
+    }
+
     /// <summary>The element's quad on the screen; false when it cannot be shown (behind the camera).</summary>
     private bool TryPlace(UiRect rect, bool world, out UiQuad quad)
     {
@@ -156,10 +181,7 @@ public sealed class UiPass
         var size = rect.Size;
         if (!world)
         {
-            var tl = p.TransformPoint(new Vector3(min.X, max.Y, 0f));
-            var tr = p.TransformPoint(new Vector3(max.X, max.Y, 0f));
-            var bl = p.TransformPoint(new Vector3(min.X, min.Y, 0f));
-            quad = UiQuad.FromCorners(ToScreen(tl), ToScreen(tr), ToScreen(bl), size.Y, p.LossyScale.Y);
+            quad = ScreenQuad(rect, screen.Y);
             return true;
         }
         var a = Project(p.TransformPoint(new Vector3(min.X, max.Y, 0f)));
@@ -174,7 +196,6 @@ public sealed class UiPass
         return true;
     }
 
-    private Vector2 ToScreen(Vector3 ui) => new(ui.X, screen.Y - ui.Y);
 
     private Vector3 Project(Vector3 worldPoint) => ViewMath.Project(worldPoint, view.Eye, view.Rotation, view.FieldOfView, screen);
 }

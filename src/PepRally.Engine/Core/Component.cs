@@ -107,12 +107,7 @@ public abstract class Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         var owner = OwnerOrNull;
-        if (owner is null || !owner.IsLive || !owner.ActiveInHierarchy || owner.IsMarkedForDestroy)
-        {
-            var dead = new RoutineHandle(this, routine);
-            dead.Finish();
-            return dead;
-        }
+        if (owner is null || !owner.IsLive || !owner.ActiveInHierarchy || owner.IsMarkedForDestroy) return RoutineScheduler.Refuse(routine);
         return Runtime.Routines.Start(this, routine);
     }
 

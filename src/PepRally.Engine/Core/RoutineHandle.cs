@@ -1,38 +1,43 @@
 namespace PepRally.Engine.Core;
 
-/// <summary>The handle of a timed routine.</summary>
-public sealed class RoutineHandle : WorkHandle
+/// <summary>
+/// The handle of one run of a timed routine: whether it is still running, whether it was stopped
+/// early, and a way to stop it. A plain value that names the run, so starting a routine allocates no
+/// handle; the scheduler's slot behind it is reused for later runs, and a handle of a finished run
+/// never reaches those: it reads not running, and stopping it does nothing. Whether its run was
+/// stopped early stays known until the slot is used again (slots are reused in the order they were
+/// freed, after every other free one). The default handle names no run: finished, not stopped.
+/// </summary>
+public readonly struct RoutineHandle : IEquatable<RoutineHandle>
 {
-    internal readonly Component OwnerComponent;
-    internal IEnumerator<Wait>? Body;
-    internal WaitKind WaitingFor;
-    internal double Until;
-    internal long NotBeforeFrame;
+    private readonly RoutineSlot? slot;
+    private readonly int run;
 
-    // True while the body's MoveNext runs: a stop from inside the routine (or from a handler it
-    // triggers) must not dispose the iterator under its own feet, which would run its finally
-    // blocks in the middle of the step. The scheduler disposes it once the step returns.
-    internal bool Stepping;
-
-    internal RoutineHandle(Component owner, IEnumerator<Wait> body)
+    internal RoutineHandle(RoutineSlot slot)
     {
-        OwnerComponent = owner;
-        Body = body;
+        this.slot = slot;
+        run = slot.Run;
     }
 
-    internal override void Finish()
+    /// <summary>True until the routine ends or is stopped.</summary>
+    public bool IsRunning => slot is not null && slot.Run == run && slot.IsRunning;
+
+    /// <summary>True when the routine was stopped before it ended on its own.</summary>
+    public bool WasCancelled => slot is not null && slot.Run == run && slot.WasCancelled;
+
+    /// <summary>Stops the routine where it stands; a finished one (or one whose slot has moved on) is left alone.</summary>
+    public void Cancel()
     {
-        if (!IsRunning) return;
-        base.Finish();
-        OwnerComponent.Untrack(this);
-        if (Stepping) return;
-        DisposeBody();
+        if (slot is not null && slot.Run == run) slot.Cancel();
     }
 
-    internal void DisposeBody()
-    {
-        var body = Body;
-        Body = null;
-        try { body?.Dispose(); } catch (Exception) { /* a finally block of a stopped routine must not break the caller */ }
-    }
+    public bool Equals(RoutineHandle other) => ReferenceEquals(slot, other.slot) && run == other.run;
+
+    public override bool Equals(object? obj) => obj is RoutineHandle other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(slot, run);
+
+    public static bool operator ==(RoutineHandle a, RoutineHandle b) => a.Equals(b);
+
+    public static bool operator !=(RoutineHandle a, RoutineHandle b) => !a.Equals(b);
 }

@@ -10,7 +10,9 @@ public sealed class RoutineScheduler
     // Tolerance for clock sums such as sixty steps of 1/60 s landing a hair under one second.
     internal const double TimeSlack = 1e-6;
     private readonly Runtime runtime;
-    private readonly List<RoutineHandle> running = new();
+    private readonly List<RoutineSlot> running = new();
+    private readonly Queue<RoutineSlot> free = new();
+    private readonly Dictionary<Type, Stack<PooledRoutine>> bodies = new();
 
     internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -18,11 +20,38 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle Start(Component owner, IEnumerator<Wait> body)
     {
-        var handle = new RoutineHandle(owner, body);
-        owner.Track(handle);
-        running.Add(handle);
-        Step(handle);
+        var slot = free.Count > 0 ? free.Dequeue() : new RoutineSlot();
+        slot.Begin(owner, body);
+        var handle = new RoutineHandle(slot);
+        owner.Track(slot);
+        running.Add(slot);
+        Step(slot);
         return handle;
+    }
+
+    /// <summary>A body of type <typeparamref name="T"/> to fill in and start: one the scheduler took back, or a new one.</summary>
+    public T Rent<T>() where T : PooledRoutine, new()
+    {
+        var body = bodies.TryGetValue(typeof(T), out var kept) && kept.Count > 0 ? (T)kept.Pop() : new T();
+        body.Lend(this);
+        return body;
+    }
+
+    internal void Return(PooledRoutine body)
+    {
+        if (!bodies.TryGetValue(body.GetType(), out var kept))
+        {
+            kept = new Stack<PooledRoutine>();
+            bodies.Add(body.GetType(), kept);
+        }
+        kept.Push(body);
+    }
+
+    /// <summary>A routine that cannot run (its owner is not in play): its body is let go at once, and its handle reads finished.</summary>
+    internal static RoutineHandle Refuse(IEnumerator<Wait> body)
+    {
+        try { body.Dispose(); } catch (Exception) { /* as a stopped routine's finally: never the caller's problem */ }
+        return default;
     }
 
     internal void RunPhase()
@@ -44,10 +73,27 @@ public sealed class RoutineScheduler
             };
             if (ready) Step(r);
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        // Finished slots go to the back of the free queue, so a slot is reused only after every
+        // other free one (a handle of its last run keeps its answer as long as possible).
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[kept++] = r;
+            else Release(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
-    private void Step(RoutineHandle r)
+    private void Release(RoutineSlot slot)
+    {
+        if (slot.Free) return;
+        slot.Free = true;
+        slot.OwnerComponent = null!;
+        free.Enqueue(slot);
+    }
+
+    private void Step(RoutineSlot r)
     {
         var body = r.Body;
         if (body is null) return;
@@ -87,6 +133,7 @@ public sealed class RoutineScheduler
     internal void Clear()
     {
         for (int i = 0; i < running.Count; i++) running[i].Cancel();
+        for (int i = 0; i < running.Count; i++) Release(running[i]);
         running.Clear();
     }
 }

@@ -33,7 +33,7 @@ public sealed class TemplatePools
     }
 
     /// <summary>Copies made a frame, at the end of the frame, towards the pools' <see cref="TemplatePool.Target"/>s.</summary>
-    public const int CopiesPerFrame = 2;
+    public const int CopiesPerFrame = 6;
 
     /// <summary>Grows the pools towards their targets, a few copies a frame (the end of every frame).</summary>
     internal void TopUp()

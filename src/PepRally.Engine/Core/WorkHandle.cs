@@ -1,8 +1,10 @@
 namespace PepRally.Engine.Core;
 
 /// <summary>
-/// The handle of a piece of running work (a timed routine, a repeating call, a tween): its state and
-/// a way to cancel it. Handles are never pooled and never null, so holding one is always safe.
+/// The handle of a piece of running work (a repeating call, a tween, the slot of a timed routine): its
+/// state and a way to cancel it. Repeating calls and tweens are never pooled and never null, so holding
+/// one is always safe; a timed routine is named by a <see cref="RoutineHandle"/> value, which is safe to
+/// hold for the same reason although the slot behind it is reused.
 /// </summary>
 public abstract class WorkHandle
 {
@@ -23,5 +25,12 @@ public abstract class WorkHandle
     internal virtual void Finish()
     {
         IsRunning = false;
+    }
+
+    /// <summary>A reused slot begins a new run of work.</summary>
+    internal void Restart()
+    {
+        IsRunning = true;
+        WasCancelled = false;
     }
 }

@@ -11,8 +11,9 @@ namespace PepRally.Engine.Rendering;
 /// order: moves it the shortest way out of what it would sit under (never further than
 /// <see cref="MaxShiftLines"/> lines), shrinks it to <see cref="ShrinkTo"/> and tries again, or hides it.
 /// A hidden label comes back by fading in over <see cref="FadeInSeconds"/>; it leaves at once, so it is
-/// never drawn under anything. Labels placed earlier in the frame are avoided too, but only as far as
-/// there is room: a label that can only stand on another one is drawn there rather than hidden. The keep-out rectangles of the frame are given first
+/// never drawn under anything. Labels placed earlier in the frame are avoided too (place the nearest
+/// first: they matter most); a label that finds no room beside them, even shrunk, is hidden rather
+/// than drawn over another one. The keep-out rectangles of the frame are given first
 /// (<see cref="Begin"/>, <see cref="KeepOut"/>, <see cref="KeepOutScreenUi"/>). Screen pixels, origin
 /// top left, as the host draws. Nothing is allocated per frame once the lists have grown.
 /// </summary>
@@ -124,12 +125,11 @@ public sealed class LabelLayout
     public bool Place(WorldLabel label, Vector2 anchor, float size, float width, float delta, out LabelPlacement placed)
     {
         float drawn = size;
-        bool found = TryFit(label, anchor, size, width, avoidLabels: true, out var centre)
-            || TryFit(label, anchor, size, width, avoidLabels: false, out centre);
+        bool found = TryFit(label, anchor, size, width, avoidLabels: true, out var centre);
         if (!found)
         {
             drawn = size * ShrinkTo;
-            found = TryFit(label, anchor, drawn, width * ShrinkTo, avoidLabels: false, out centre);
+            found = TryFit(label, anchor, drawn, width * ShrinkTo, avoidLabels: true, out centre);
         }
         if (!found)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
-using PepRally.Game.Presentation;
 
 namespace PepRally.Game.Economy;
 
@@ -26,47 +25,7 @@ public sealed class MoneyMovement : Component
         StartRoutine(MoneyStartGoingUp(player));
     }
 
-    public IEnumerator<Wait> MoneyStartGoingUp(SceneObject player)
-    {
-        StartRoutine(Helper.ScaleChanger(Owner, Vector3.One, new Vector3(1.35f), LegTime));
-
-        var random = Runtime.Random;
-        var model = Placement.ChildCount > 0 ? Placement.GetChild(0) : null;
-        float elapsed = 0f;
-        var origin = Placement.Position;
-        var originRotation = model?.Rotation ?? Quaternion.Identity;
-        var playerAt = player.Position;
-        float dx = random.Float(-0.25f, 0.25f);
-        float dy = random.Float(1.25f, 2f);
-        float dz = random.Float(-0.25f, 0.25f);
-        var target = playerAt + new Vector3(dx, dy, dz);
-        int a = random.Int(100, 230);
-        int b = random.Int(120, 260);
-        var targetRotation = Angles.ToRotation(a, 180f, b);
-
-        while (elapsed < LegTime)
-        {
-            elapsed += Time.GameDelta;
-            float t = Math.Clamp(elapsed * 4f, 0f, 1f);
-            Placement.Position = origin + (target - origin) * t;
-            if (model is not null && SceneObject.IsAlive(model.Owner)) model.Rotation = Quaternion.Slerp(originRotation, targetRotation, t);
-            yield return Wait.NextFrame;
-        }
-
-        yield return Wait.Seconds(0.15);
-
-        elapsed = 0f;
-        origin = Placement.Position;
-        StartRoutine(Helper.ScaleChanger(Owner, Placement.LocalScale, Vector3.Zero, 0.5f));
-        while (elapsed < LegTime)
-        {
-            elapsed += Time.GameDelta;
-            float t = Math.Clamp(elapsed * 4f, 0f, 1f);
-            // A player gone meanwhile leaves the bill heading for where she was last seen.
-            if (SceneObject.IsAlive(player)) playerAt = player.Position;
-            Placement.Position = origin + (playerAt + PocketHeight - origin) * t;
-            yield return Wait.NextFrame;
-        }
-        Owner.DestroyAfter(0.1);
-    }
+    /// <summary>The flight itself (see <see cref="BillFlight"/>, which writes its steps out so that every bill reuses one).</summary>
+    public IEnumerator<Wait> MoneyStartGoingUp(SceneObject player) =>
+        Owner.Runtime is { } runtime ? runtime.Routines.Rent<BillFlight>().For(this, player) : Enumerable.Empty<Wait>().GetEnumerator();
 }

@@ -153,16 +153,16 @@ public sealed class FollowingGuyController : Component
         isWalking = false;
     }
 
-    private int BeginWalk()
+    internal int BeginWalk()
     {
         isWalking = true;
         return ++walkNumber;
     }
 
-    private bool IsCurrentWalk(int walk) => walk == walkNumber;
+    internal bool IsCurrentWalk(int walk) => walk == walkNumber;
 
     /// <summary>Her walk was stopped with its owner before she got there: she stands where she is.</summary>
-    private void AbandonWalk(int walk)
+    internal void AbandonWalk(int walk)
     {
         if (!IsCurrentWalk(walk)) return;
         isWalking = false;
@@ -170,39 +170,13 @@ public sealed class FollowingGuyController : Component
         if (Component.IsAlive(agent)) agent!.Halt();
     }
 
-    /// <summary>Walks to <paramref name="targetPos"/>; with <paramref name="isExitPos"/> she leaves the level there.</summary>
-    public IEnumerator<Wait> GoTargetPosition(Vector3 targetPos, bool isExitPos)
-    {
-        int walk = BeginWalk();
-        bool over = false;
-        try
-        {
-            anim?.SetFlag("walking", true);
-            if (agent is not null)
-            {
-                agent.Enabled = true;
-                agent.HeadTo(targetPos);
-            }
-            while (Vector3.Distance(Placement.Position, targetPos) > ArriveDistance)
-            {
-                agent?.HeadTo(targetPos);
-                yield return Wait.NextFrame;
-                if (!IsCurrentWalk(walk))
-                {
-                    over = true;
-                    yield break;
-                }
-            }
-            over = true;
-            anim?.SetFlag("walking", false);
-            isWalking = false;
-            if (isExitPos) Owner.Destroy();
-        }
-        finally
-        {
-            if (!over) AbandonWalk(walk);
-        }
-    }
+    /// <summary>
+    /// Walks to <paramref name="targetPos"/>; with <paramref name="isExitPos"/> she leaves the level there.
+    /// The steps are written out in <see cref="CheerleaderWalk"/>, so that each walk reuses one. A
+    /// cheerleader out of play (waiting in the level's pool) has nowhere to walk: the walk does nothing.
+    /// </summary>
+    public IEnumerator<Wait> GoTargetPosition(Vector3 targetPos, bool isExitPos) =>
+        Owner.Runtime is { } runtime ? runtime.Routines.Rent<CheerleaderWalk>().For(this, targetPos, isExitPos) : Enumerable.Empty<Wait>().GetEnumerator();
 
     /// <summary>A one-second somersault straight to <paramref name="targetPos"/>, off the walkable ground; the agent stays off afterwards.</summary>
     public IEnumerator<Wait> GoTargetPositionWithTransform(Vector3 targetPos, bool isExitPos)

@@ -23,6 +23,14 @@ public static class Helper
     /// <summary>Local scale from <paramref name="startScale"/> to <paramref name="finishScale"/>; the first step jumps near the start value whatever the scale was.</summary>
     public static IEnumerator<Wait> ScaleChanger(SceneObject changeScaleObject, Vector3 startScale, Vector3 finishScale, float duration)
     {
+        // Bills pop in and out with this several times a second: a live object's runtime lends a reusable body.
+        var runtime = changeScaleObject.Runtime;
+        if (runtime is not null) return runtime.Routines.Rent<ScaleRoutine>().For(changeScaleObject, startScale, finishScale, duration);
+        return ScaleSteps(changeScaleObject, startScale, finishScale, duration);
+    }
+
+    private static IEnumerator<Wait> ScaleSteps(SceneObject changeScaleObject, Vector3 startScale, Vector3 finishScale, float duration)
+    {
         float elapsedTime = 0f;
         while (SceneObject.IsAlive(changeScaleObject) && elapsedTime < duration)
         {
@@ -147,7 +155,7 @@ public static class Helper
     }
 
     /// <summary>One tick of the step clock: adds this frame's game-time step and returns t in [0, 1].</summary>
-    private static float Advance(SceneObject clockOwner, ref float elapsedTime, float duration)
+    internal static float Advance(SceneObject clockOwner, ref float elapsedTime, float duration)
     {
         var runtime = clockOwner.Runtime;
         elapsedTime += runtime is null ? 0f : runtime.Time.GameDelta;

@@ -4,6 +4,7 @@ using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
+using PepRally.Game.Training;
 
 namespace PepRally.Game.Presentation;
 
@@ -20,6 +21,8 @@ public sealed class NextGoalFinder
     private readonly List<CollectCheerLeaders> points = new();
     private readonly List<CollectCheerLeaders> collectPoints = new();
     private readonly List<CollectCheerLeaders> dropPoints = new();
+    // The group area behind each drop point, if any (its group size is known once it has started).
+    private readonly List<GroupTrainingArea?> groupAreas = new();
     private readonly List<MoneyManager> stacks = new();
     private readonly List<PayPad> pads = new();
     private readonly List<UpgradeCharacterSystem> playerStations = new();
@@ -43,6 +46,7 @@ public sealed class NextGoalFinder
         points.Clear();
         collectPoints.Clear();
         dropPoints.Clear();
+        groupAreas.Clear();
         stacks.Clear();
         pads.Clear();
         playerStations.Clear();
@@ -54,7 +58,11 @@ public sealed class NextGoalFinder
             // A re-drop area is the player's parking place: nothing there moves the game on.
             if (point.isReDropArea) continue;
             if (point.myEnum == Enums.CollectPoint) collectPoints.Add(point);
-            else dropPoints.Add(point);
+            else
+            {
+                dropPoints.Add(point);
+                groupAreas.Add(point.GetOnSelfOrChildren<GroupTrainingArea>(includeInactive: true));
+            }
         }
         points.Clear();
         scene.CollectAll(stacks, includeInactive: true);
@@ -89,6 +97,12 @@ public sealed class NextGoalFinder
     /// <summary>Metres a final area's drop adds against a place that trains the cheerleaders on (the road pays more).</summary>
     public const float FinalDetour = 4f;
 
+    /// <summary>Metres each cheerleader still missing from a group area's next group takes off the walk to it.</summary>
+    public const float GroupPull = 2f;
+
+    /// <summary>The most missing cheerleaders that pull (a big field does not pull from across the level).</summary>
+    public const int GroupPullMost = 4;
+
     /// <summary>Metres each cheerleader a pick-up brings takes off the walk to it.</summary>
     public const float TakeWeight = 1.5f;
 
@@ -97,7 +111,7 @@ public sealed class NextGoalFinder
 
     /// <summary>
     /// The shown drop point with room that takes the tier of one of <paramref name="carried"/>, weighed
-    /// by the walk there, the queue already waiting (<see cref="QueueWeight"/>) and whether it ends the
+    /// by the walk there, the queue already waiting (<see cref="QueueWeighing"/>) and whether it ends the
     /// road (<see cref="FinalDetour"/>); <paramref name="cost"/> is its weight.
     /// </summary>
     public CollectCheerLeaders? DropFor(List<SceneObject> carried, Vector3 from, out float cost, Func<SceneObject, bool>? usable = null)
@@ -109,10 +123,24 @@ public sealed class NextGoalFinder
             var drop = dropPoints[i];
             if (!Open(drop) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
             if (usable is not null && !usable(drop.Owner)) continue;
-            float weight = drop.waitingPoeple.Count * QueueWeight + (drop.isFinal ? FinalDetour : 0f);
+            int group = groupAreas[i] is { } area && Component.IsAlive(area) ? area.maxTrainingPeopleCount : 0;
+            float weight = QueueWeighing(drop.waitingPoeple.Count, group) + (drop.isFinal ? FinalDetour : 0f);
             Consider(drop, drop.Owner, from, weight, ref best, ref cost);
         }
         return best;
+    }
+
+    /// <summary>
+    /// What a drop point's queue adds to going there: each cheerleader already waiting pushes
+    /// (<see cref="QueueWeight"/>); at a group area a queue short of a group pulls instead
+    /// (<see cref="GroupPull"/> for each one still missing, up to <see cref="GroupPullMost"/>), for the
+    /// group plays only once it is whole, and only the part beyond a group pushes.
+    /// </summary>
+    public static float QueueWeighing(int waiting, int groupSize)
+    {
+        if (groupSize <= 1) return waiting * QueueWeight;
+        if (waiting < groupSize) return -GroupPull * Math.Min(groupSize - waiting, GroupPullMost);
+        return (waiting - groupSize + 1) * QueueWeight;
     }
 
     /// <summary>The drop point for what the player carries (see the weighed overload).</summary>

@@ -26,7 +26,7 @@ public static class PlayPools
     public const int PerDefaultOutfit = 24;
 
     /// <summary>Copies of each other outfit on offer.</summary>
-    public const int PerOfferedOutfit = 6;
+    public const int PerOfferedOutfit = 16;
 
     /// <summary>Outfit-change sparkles warmed: a sparkle lives about a second.</summary>
     public const int Sparkles = 8;

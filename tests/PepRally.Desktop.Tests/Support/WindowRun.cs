@@ -21,6 +21,12 @@ public sealed class WindowRun : IDisposable
 
     public string DataDir => Path.Combine(Folder, "data");
 
+    /// <summary>Environment variables set (a value) or removed (none) for the game's process.</summary>
+    public Dictionary<string, string?> Environment { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The folder the game runs from: the tests' own output folder unless a test builds another.</summary>
+    public string GameFolder { get; set; } = AppContext.BaseDirectory;
+
     public (int ExitCode, string Output) Run(params string[] args) => Run(args, signal: null);
 
     /// <summary>
@@ -29,14 +35,19 @@ public sealed class WindowRun : IDisposable
     /// </summary>
     public (int ExitCode, string Output) Run(string[] args, string? signal)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "PepRally.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var game = Path.Combine(GameFolder, "PepRally.dll");
+        var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Folder,
         };
+        foreach (var (name, value) in Environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

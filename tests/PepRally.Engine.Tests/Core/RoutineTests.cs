@@ -36,6 +36,49 @@ public sealed class RoutineTests
         Assert.True(handle.IsRunning);
     }
 
+    [Fact]
+    public void A_handle_of_a_finished_run_never_reaches_the_run_that_reuses_its_slot_and_starting_makes_no_handle()
+    {
+        var play = new PlaySession();
+        var owner = new Quiet();
+        play.Spawn("owner", owner);
+        int runs = 0;
+        var bodies = new List<IEnumerator<Wait>>();
+        for (int i = 0; i < 200; i++) bodies.Add(EveryFrame(() => runs++));
+
+        var old = owner.StartRoutine(bodies[0]);
+        old.Cancel();
+        play.Frame();
+        Assert.True(old.WasCancelled);
+        var next = owner.StartRoutine(bodies[1]);
+        old.Cancel();
+
+        Assert.True(next.IsRunning);
+        Assert.False(old.IsRunning);
+        Assert.NotEqual(old, next);
+        next.Cancel();
+        play.Frame();
+        // Twenty runs a frame need twenty slots; the first frame of them makes the slots.
+        for (int i = 2; i < 22; i++) owner.StartRoutine(bodies[i]).Cancel();
+        play.Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 22; i < bodies.Count; i++)
+        {
+            owner.StartRoutine(bodies[i]).Cancel();
+            if (i % 20 == 0) play.Frame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(default(RoutineHandle).IsRunning);
+    }
+
+    /// <summary>An owner that writes nothing anywhere.</summary>
+    private sealed class Quiet : Component
+    {
+    }
+
     public static TheoryData<string, float, int?> Waits => new()
     {
         // wait, time scale, the frame (of 1/60 s, started before frame 1) in which the routine resumes

@@ -45,6 +45,21 @@ public sealed class AutopilotChoiceTests : IDisposable
         Assert.Same(chosen == "near" ? near : far, drop);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0f)]      // a place that trains one at a time: each waiting pushes
+    [InlineData(2, 0, 6f)]
+    [InlineData(0, 3, -6f)]     // a rink for three, empty: three missing pull
+    [InlineData(2, 3, -2f)]     // one missing still pulls
+    [InlineData(3, 3, 3f)]      // a whole group waits: the next one pushes
+    [InlineData(4, 3, 6f)]
+    [InlineData(0, 10, -8f)]    // a big field pulls no more than four missing do
+    [InlineData(6, 10, -8f)]
+    [InlineData(8, 10, -4f)]
+    public void At_a_group_area_a_queue_short_of_a_group_pulls_and_only_what_is_beyond_a_group_pushes(int waiting, int group, float weight)
+    {
+        Assert.Equal(weight, NextGoalFinder.QueueWeighing(waiting, group));
+    }
+
     [Fact]
     public void A_pick_up_where_four_wait_beats_a_nearer_one_where_one_waits_but_not_beyond_the_room_there_is()
     {

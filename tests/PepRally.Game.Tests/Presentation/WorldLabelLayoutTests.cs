@@ -13,8 +13,8 @@ namespace PepRally.Game.Tests.Presentation;
 
 /// <summary>
 /// Every world label of every shipped level, laid out as the window draws it over a short autopilot
-/// run: none is drawn under what the screen UI shows, over the player or past the window's edge, and
-/// the labels that have room are still drawn.
+/// run: none is drawn under what the screen UI shows, over the player, over another label or past the
+/// window's edge, and the labels that have room are still drawn.
 /// </summary>
 [Collection(EventHubCollection.Name)]
 public sealed class WorldLabelLayoutTests : IDisposable
@@ -61,16 +61,20 @@ public sealed class WorldLabelLayoutTests : IDisposable
             keepOuts.Begin(layout, play.Runtime, screen, Project);
             var hud = HudBoxes(play.Runtime, screen);
             var player = PlayerBox(play, Project);
-            foreach (var label in play.Runtime.System<DrawRegistry>().Labels)
+            // As the window does: the nearest labels choose their spots first.
+            var near = play.Runtime.System<DrawRegistry>().Labels
+                .Select(label => (label, p: Project(label.Placement.Position)))
+                .Where(x => x.label.Chars.Length > 0 && x.label.colour.A > 0.001f && x.p.Z > camera.nearClip)
+                .OrderBy(x => x.p.Z).ToList();
+            var drawnBoxes = new List<UiBounds>();
+            foreach (var (label, p) in near)
             {
-                if (label.Chars.Length == 0 || label.colour.A <= 0.001f) continue;
-                var p = Project(label.Placement.Position);
-                if (p.Z <= camera.nearClip) continue;
                 float size = label.height * height / (2f * p.Z * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
                 if (size < 5f) continue;
                 float labelWidth = label.Chars.Length * LetterWidth * size + 2f * label.outlineWidth * size;
                 var own = LabelLayout.BoxOf(new Vector2(p.X, p.Y), size, labelWidth);
-                bool hasRoom = Inside(own, screen) && !hud.Any(h => LabelLayout.Overlap(own, h)) && !(player is { } pb && LabelLayout.Overlap(own, pb));
+                bool hasRoom = Inside(own, screen) && !hud.Any(h => LabelLayout.Overlap(own, h)) && !(player is { } pb && LabelLayout.Overlap(own, pb))
+                    && !drawnBoxes.Any(b => LabelLayout.Overlap(own, b));
                 if (hasRoom) roomy++;
                 if (!layout.Place(label, new Vector2(p.X, p.Y), size, labelWidth, 0.25f, out var placed)) continue;
                 drawn++;
@@ -82,6 +86,11 @@ public sealed class WorldLabelLayoutTests : IDisposable
                     if (LabelLayout.Overlap(box, h)) faults.Add($"{what} is under the UI box {h.Min}-{h.Max}");
                 }
                 if (player is { } body && !OnPlayer(label, play) && LabelLayout.Overlap(box, body)) faults.Add($"{what} is over the player {body.Min}-{body.Max}");
+                foreach (var other in drawnBoxes)
+                {
+                    if (LabelLayout.Overlap(box, other)) faults.Add($"{what} is drawn over another label at {other.Min}-{other.Max}");
+                }
+                drawnBoxes.Add(box);
             }
         }
 
