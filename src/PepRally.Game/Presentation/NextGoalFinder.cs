@@ -97,10 +97,10 @@ public sealed class NextGoalFinder
     /// <summary>Metres a final area's drop adds against a place that trains the cheerleaders on (the road pays more).</summary>
     public const float FinalDetour = 4f;
 
-    /// <summary>Metres each cheerleader still missing from a group area's next group takes off the walk to it.</summary>
+    /// <summary>Metres a group area short of a group takes off the walk to it, for the one brought and each already waiting.</summary>
     public const float GroupPull = 2f;
 
-    /// <summary>The most missing cheerleaders that pull (a big field does not pull from across the level).</summary>
+    /// <summary>The most cheerleaders that count towards the pull (a big field does not pull from across the level).</summary>
     public const int GroupPullMost = 4;
 
     /// <summary>Metres each cheerleader a pick-up brings takes off the walk to it.</summary>
@@ -132,14 +132,15 @@ public sealed class NextGoalFinder
 
     /// <summary>
     /// What a drop point's queue adds to going there: each cheerleader already waiting pushes
-    /// (<see cref="QueueWeight"/>); at a group area a queue short of a group pulls instead
-    /// (<see cref="GroupPull"/> for each one still missing, up to <see cref="GroupPullMost"/>), for the
-    /// group plays only once it is whole, and only the part beyond a group pushes.
+    /// (<see cref="QueueWeight"/>); at a group area a queue short of a group pulls instead, the harder
+    /// the nearer the group is to whole (<see cref="GroupPull"/> for the one brought and each already
+    /// waiting, up to <see cref="GroupPullMost"/>), for the group plays and pays only once it is whole;
+    /// only the part beyond a group pushes.
     /// </summary>
     public static float QueueWeighing(int waiting, int groupSize)
     {
         if (groupSize <= 1) return waiting * QueueWeight;
-        if (waiting < groupSize) return -GroupPull * Math.Min(groupSize - waiting, GroupPullMost);
+        if (waiting < groupSize) return -GroupPull * Math.Min(waiting + 1, GroupPullMost);
         return (waiting - groupSize + 1) * QueueWeight;
     }
 
@@ -162,12 +163,28 @@ public sealed class NextGoalFinder
             if (!Open(point) || waiting == 0 || !SomeoneTakes(point.waitingPoeple[0])) continue;
             if (usable is not null && !usable(point.Owner)) continue;
             // A full point holds up the training place that feeds it: clearing it comes first. (A full
-            // bus stop only makes the bus wait a little: arrivals keep coming.)
-            bool jammed = waiting >= point.maxNumber && point.waitingPoeple[0].Get<FollowingGuyController>() is { my_cheerLeader_Level: > Level.Level0 };
-            float bonus = Math.Min(waiting, room) * TakeWeight + (jammed ? JamWeight : 0f);
+            // bus stop only makes the bus wait a little: arrivals keep coming.) And the ones a group
+            // area is waiting for to make its group whole are worth the walk that group is worth.
+            var tier = point.waitingPoeple[0].Get<FollowingGuyController>()?.my_cheerLeader_Level ?? Level.Level0;
+            bool jammed = waiting >= point.maxNumber && tier > Level.Level0;
+            float bonus = Math.Min(waiting, room) * TakeWeight + (jammed ? JamWeight : 0f) + GroupPullFor(tier);
             Consider(point, point.Owner, from, -bonus, ref best, ref cost);
         }
         return best;
+    }
+
+    /// <summary>How hard the group areas that take <paramref name="tier"/> pull (metres, 0 when none is short of a group).</summary>
+    private float GroupPullFor(Level tier)
+    {
+        float pull = 0f;
+        for (int i = 0; i < dropPoints.Count; i++)
+        {
+            var drop = dropPoints[i];
+            if (drop.levelOfGirl != tier || !Open(drop) || drop.waitingPoeple.Count >= drop.maxNumber) continue;
+            int group = groupAreas[i] is { } area && Component.IsAlive(area) ? area.maxTrainingPeopleCount : 0;
+            pull = MathF.Max(pull, -QueueWeighing(drop.waitingPoeple.Count, group));
+        }
+        return pull;
     }
 
     /// <summary>Where cheerleaders wait to be carried (see the weighed overload), for a carrier with room for all.</summary>

@@ -48,14 +48,14 @@ public sealed class AutopilotChoiceTests : IDisposable
     [Theory]
     [InlineData(0, 0, 0f)]      // a place that trains one at a time: each waiting pushes
     [InlineData(2, 0, 6f)]
-    [InlineData(0, 3, -6f)]     // a rink for three, empty: three missing pull
-    [InlineData(2, 3, -2f)]     // one missing still pulls
+    [InlineData(0, 3, -2f)]     // a rink for three, empty: the one brought pulls
+    [InlineData(2, 3, -6f)]     // one missing: the nearer the group is to whole, the harder it pulls
     [InlineData(3, 3, 3f)]      // a whole group waits: the next one pushes
     [InlineData(4, 3, 6f)]
-    [InlineData(0, 10, -8f)]    // a big field pulls no more than four missing do
-    [InlineData(6, 10, -8f)]
-    [InlineData(8, 10, -4f)]
-    public void At_a_group_area_a_queue_short_of_a_group_pulls_and_only_what_is_beyond_a_group_pushes(int waiting, int group, float weight)
+    [InlineData(0, 10, -2f)]
+    [InlineData(6, 10, -8f)]    // a big field pulls no harder than four do
+    [InlineData(9, 10, -8f)]
+    public void At_a_group_area_a_queue_short_of_a_group_pulls_harder_the_nearer_it_is_to_whole_and_only_what_is_beyond_pushes(int waiting, int group, float weight)
     {
         Assert.Equal(weight, NextGoalFinder.QueueWeighing(waiting, group));
     }
