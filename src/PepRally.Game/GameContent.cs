@@ -16,6 +16,7 @@ public static class GameContent
         registry.RegisterAllIn(typeof(Runtime).Assembly);
         registry.RegisterAllIn(typeof(GameContent).Assembly);
         registry.AddRule(new Shell.PlaceKeyRule());
+        GameContentLimits.Apply(registry);
         return registry;
     }
 

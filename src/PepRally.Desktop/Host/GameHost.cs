@@ -190,6 +190,7 @@ public sealed class GameHost
             long updateStart = Stopwatch.GetTimestamp();
             // A paused frame still lets the store save, so a long pause never holds progress in memory.
             if (!paused) rt.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxRealDelta));
+            if (frames == 0) startup.Mark("first step");
             else rt.Idle(Math.Max(Raylib.GetFrameTime(), 0f));
             double updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
             shake.Advance(rt.Time.RealTime);

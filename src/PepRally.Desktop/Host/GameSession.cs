@@ -19,10 +19,10 @@ public sealed class GameSession : IDisposable
 {
     public const string LogFileName = "PepRally.log";
 
-    private readonly StreamWriter? logFile;
+    private readonly LogFile? logFile;
     private readonly DataFolderLock folderLock;
 
-    private GameSession(Runtime runtime, FilePreferenceStore store, ShutdownHooks hooks, StreamWriter? logFile, DataFolderLock folderLock)
+    private GameSession(Runtime runtime, FilePreferenceStore store, ShutdownHooks hooks, LogFile? logFile, DataFolderLock folderLock)
     {
         Runtime = runtime;
         Store = store;
@@ -73,12 +73,13 @@ public sealed class GameSession : IDisposable
         return new SessionStart(new GameSession(runtime, store, hooks, logFile, folderLock), null, 0);
     }
 
-    private static StreamWriter? OpenLogFile(string dataFolder)
+    private static LogFile? OpenLogFile(string dataFolder)
     {
         try
         {
             Directory.CreateDirectory(dataFolder);
-            return new StreamWriter(Path.Combine(dataFolder, LogFileName), append: true) { AutoFlush = true };
+            // Capped and rotated: a fault that repeats in play can never fill the player's disk.
+            return LogFile.Open(Path.Combine(dataFolder, LogFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -33,8 +33,10 @@ namespace PepRally.Engine.Animation;
 /// <item>The state's time grows by the frame's game delta (times the state's speed and
 /// <see cref="speed"/>), so a state entered in this frame has played one frame's worth.</item>
 /// <item>The state's behaviours get <see cref="StateBehaviour.OnFrame"/>, in list order.</item>
-/// <item>The state's clip poses the parts at the state's time. Parts that the previous state's clip
-/// moved and this one does not go back to the pose they had when the controller first ran.</item>
+/// <item>The state's clip poses the parts at the state's time, when the model may be on the screen
+/// (<see cref="Core.Runtime.View"/>, within <see cref="viewRadius"/>); off the screen the parts keep their
+/// last pose. Parts that the previous state's clip moved and this one does not go back to the pose they
+/// had when the controller first ran.</item>
 /// </list>
 /// <para>
 /// <b>Off and on.</b> Switched off, disabled or destroyed, the controller leaves its state (exit calls
@@ -63,6 +65,9 @@ public sealed class AnimationController : Component, IContentChecked
     /// <summary>Playing speed of every state's clip and time (1 = as keyed).</summary>
     public float speed = 1f;
 
+    /// <summary>How far the model's parts reach from its object (metres): it is posed while a sphere this big around it may be on the screen.</summary>
+    public float viewRadius = 2f;
+
     // The live values, the graph and the posed parts depend only on what the file sets; a pooled model
     // made fresh keeps them (the values go back to the declared ones as it is created again).
     [KeptOnReuse]
@@ -74,6 +79,10 @@ public sealed class AnimationController : Component, IContentChecked
     private int current = -1;
     private bool inside;
     private float stateTime;
+
+    // Set when a parameter changes: a state whose transitions wait on nothing but parameters need not
+    // be judged again until one does (most models stand or walk for seconds on end).
+    private bool changed = true;
     private (int States, int Clips, int FromAny)? builtFor;
 
     /// <summary>Adds a parameter from code (fixtures, models built in code); transitions see it when it is declared before the first frame.</summary>
@@ -82,13 +91,18 @@ public sealed class AnimationController : Component, IContentChecked
         var p = new AnimationParameter { name = name, kind = kind };
         parameters.Add(p);
         if (live is not null) live.Values[name] = Copy(p);
+        changed = true;
     }
 
     public bool HasParameter(string name) => Find(name) is not null;
 
     public void SetFlag(string name, bool value)
     {
-        if (Find(name) is { kind: AnimationParameterKind.Flag } p) p.flag = value;
+        if (Find(name) is { kind: AnimationParameterKind.Flag } p && p.flag != value)
+        {
+            p.flag = value;
+            changed = true;
+        }
     }
 
     public bool Flag(string name) => Find(name) is { kind: AnimationParameterKind.Flag or AnimationParameterKind.Trigger } p && p.flag;
@@ -96,25 +110,41 @@ public sealed class AnimationController : Component, IContentChecked
     /// <summary>Sets a trigger; it stays set until a transition that needs it is taken.</summary>
     public void Fire(string trigger)
     {
-        if (Find(trigger) is { kind: AnimationParameterKind.Trigger } p) p.flag = true;
+        if (Find(trigger) is { kind: AnimationParameterKind.Trigger } p)
+        {
+            p.flag = true;
+            changed = true;
+        }
     }
 
     /// <summary>Clears a trigger that no transition has used yet.</summary>
     public void ClearTrigger(string trigger)
     {
-        if (Find(trigger) is { kind: AnimationParameterKind.Trigger } p) p.flag = false;
+        if (Find(trigger) is { kind: AnimationParameterKind.Trigger } p)
+        {
+            p.flag = false;
+            changed = true;
+        }
     }
 
     public void SetNumber(string name, int value)
     {
-        if (Find(name) is { kind: AnimationParameterKind.Number } p) p.number = value;
+        if (Find(name) is { kind: AnimationParameterKind.Number } p && p.number != value)
+        {
+            p.number = value;
+            changed = true;
+        }
     }
 
     public int Number(string name) => Find(name) is { kind: AnimationParameterKind.Number } p ? p.number : 0;
 
     public void SetAmount(string name, float value)
     {
-        if (Find(name) is { kind: AnimationParameterKind.Amount } p) p.amount = value;
+        if (Find(name) is { kind: AnimationParameterKind.Amount } p && p.amount != value)
+        {
+            p.amount = value;
+            changed = true;
+        }
     }
 
     public float Amount(string name) => Find(name) is { kind: AnimationParameterKind.Amount } p ? p.amount : 0f;
@@ -170,6 +200,7 @@ public sealed class AnimationController : Component, IContentChecked
             if (current >= 0) player!.Release(g.Clip(current), g.Clip(index));
             current = index;
             stateTime = 0f;
+            changed = true;
         }
     }
 
@@ -227,15 +258,18 @@ public sealed class AnimationController : Component, IContentChecked
             inside = true;
             Call(g.Behaviours(current), Callback.Enter);
         }
-        else
+        else if (changed || g.Timed(current))
         {
+            changed = false;
             int next = g.Choose(current, stateTime, player!.Duration(g.Clip(current)));
             if (next >= 0) Switch(next);
         }
         if (!inside || current < 0) return;
         stateTime += Time.Delta * speed * g.Speed(current);
         Call(g.Behaviours(current), Callback.Frame);
-        if (inside && current >= 0) player!.Pose(g.Clip(current), stateTime);
+        // The pose only shows: a model off the screen keeps its last one, and is posed at its state's
+        // time again as soon as it may be seen (states, behaviours and times run on regardless).
+        if (inside && current >= 0 && Runtime.View.MayBeSeen(Placement.Position, viewRadius)) player!.Pose(g.Clip(current), stateTime);
     }
 
     private void Switch(int next)
@@ -246,6 +280,7 @@ public sealed class AnimationController : Component, IContentChecked
         player!.Release(g.Clip(from), g.Clip(next));
         current = next;
         stateTime = 0f;
+        changed = true;
         Call(g.Behaviours(next), Callback.Enter);
     }
 

@@ -9,6 +9,16 @@ internal sealed class StateGraph
 {
     private readonly State[] states;
     private readonly Way[] fromAny;
+    private readonly bool anyTimed;
+
+    private static bool AnyTimed(Way[] ways)
+    {
+        foreach (var w in ways)
+        {
+            if (w.ExitSeconds is not null || w.ExitFraction is not null) return true;
+        }
+        return false;
+    }
 
     public StateGraph(AnimationController controller, Func<string, AnimationParameter?> parameter)
     {
@@ -21,8 +31,13 @@ internal sealed class StateGraph
             for (int b = 0; b < behaviours.Length; b++) behaviours[b] = s.behaviours[b].CopyForController();
             states[i] = new State(s, behaviours, ClipPlayer.IndexOf(controller.clips, s.clip));
         }
-        for (int i = 0; i < states.Length; i++) states[i].Ways = Ways(source[i].transitions, parameter);
+        for (int i = 0; i < states.Length; i++)
+        {
+            states[i].Ways = Ways(source[i].transitions, parameter);
+            states[i].Timed = AnyTimed(states[i].Ways);
+        }
         fromAny = Ways(controller.fromAnyState, parameter);
+        anyTimed = AnyTimed(fromAny);
         Entry = string.IsNullOrEmpty(controller.entryState) ? (states.Length > 0 ? 0 : -1) : IndexOf(controller.entryState);
     }
 
@@ -38,6 +53,9 @@ internal sealed class StateGraph
     public int Clip(int state) => states[state].Clip;
 
     public StateBehaviour[] Behaviours(int state) => states[state].Behaviours;
+
+    /// <summary>True when a way out of <paramref name="state"/> (its own or from any state) waits on the time spent in it.</summary>
+    public bool Timed(int state) => states[state].Timed || anyTimed;
 
     public int IndexOf(string name)
     {
@@ -139,6 +157,7 @@ internal sealed class StateGraph
         public StateBehaviour[] Behaviours { get; }
         public int Clip { get; }
         public Way[] Ways { get; set; } = Array.Empty<Way>();
+        public bool Timed { get; set; }
     }
 
     private sealed record Way(int To, Condition[] Conditions, float? ExitSeconds, float? ExitFraction, bool CanRestart);

@@ -39,7 +39,10 @@ namespace PepRally.Engine.Core;
 /// object off (or destroying it) ends them; disabling only the component leaves routines running and
 /// holds repeating calls, which skip their calls until it is enabled again. An exception thrown
 /// inside any phase, routine or repeating call is reported with the object and component names and
-/// the frame goes on.
+/// the frame goes on. A component whose physics, frame or late phase throws in
+/// <see cref="Lifecycle.FailuresBeforeSwitchOff"/> frames in a row is switched off (its first error
+/// is reported whole, the switch-off in one line): a fault that repeats every frame would otherwise
+/// fill the log with the same error sixty times a second.
 /// </para>
 /// </summary>
 public abstract class Component
@@ -49,6 +52,9 @@ public abstract class Component
     internal bool activated;
     internal bool started;
     internal bool firstFramePending;
+    internal int failuresInARow;
+    internal long lastFailureFrame = long.MinValue / 2;
+    internal bool failureReported;
     internal List<WorkHandle>? work;
     internal Runtime? runtime;
 
@@ -74,7 +80,7 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             var owner = OwnerOrNull;
-            if (owner is not null && owner.IsLive) owner.Runtime!.Lifecycle.Refresh(owner);
+            if (owner is not null && owner.IsLive) owner.Runtime!.Lifecycle.SwitchChanged(this);
         }
     }
 

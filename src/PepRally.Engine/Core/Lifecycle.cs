@@ -79,6 +79,26 @@ internal sealed class Lifecycle
         DrainBacklog();
     }
 
+    /// <summary>
+    /// A component's own switch changed: only it is activated or deactivated (its object's subtree is
+    /// untouched, so switching an agent on for each walk costs the same on a model of forty parts as on
+    /// a bare object). One not yet created, or switched on while a creation phase runs, takes the
+    /// object's full refresh, which knows those cases.
+    /// </summary>
+    public void SwitchChanged(Component c)
+    {
+        var owner = c.Owner;
+        if (!ShouldBeActive(owner) || owner.IsMarkedForDestroy) return;
+        if (!c.created || creationDepth > 0)
+        {
+            Refresh(owner);
+            return;
+        }
+        if (c.Enabled && !c.activated) Activate(c);
+        else if (!c.Enabled && c.activated) Deactivate(c, objectOff: false);
+        DrainBacklog();
+    }
+
     /// <summary>Creation of every object of a freshly built scene, then activation of every one.</summary>
     public void StartScene(Scene scene)
     {
@@ -276,15 +296,52 @@ internal sealed class Lifecycle
 
     public void RunLateFrame() => RunList(lateList, static c => c.OnLateFrame(), "late frame");
 
+    /// <summary>Errors in frames in a row from a component's every-frame phases after which it is switched off.</summary>
+    public const int FailuresBeforeSwitchOff = 3;
+
     private void RunList(List<Component> list, Action<Component> phase, string name)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.activated || c.Owner.IsMarkedForDestroy) continue;
-            Invoke(c, phase, name);
+            try
+            {
+                phase(c);
+            }
+            catch (Exception e)
+            {
+                Failed(c, name, e);
+            }
         }
     }
+
+    /// <summary>
+    /// An every-frame phase (or a repeating call) threw: the first error of the component is reported whole, later ones are
+    /// only counted (a repeating call, at most once a period, reports each), and after <see cref="FailuresBeforeSwitchOff"/> in a row the component is switched
+    /// off with one line that names its object.
+    /// </summary>
+    internal void Failed(Component c, string phase, Exception e, bool reportEach = false)
+    {
+        // Failures count as in a row while they come in frames next to each other (a physics step
+        // does not come every frame); a failure after a quiet spell starts the count again.
+        long frame = runtime.Time.Frame;
+        c.failuresInARow = frame - c.lastFailureFrame <= 2 ? c.failuresInARow + 1 : 1;
+        c.lastFailureFrame = frame;
+        var owner = c.OwnerOrNull;
+        if (!c.failureReported || reportEach)
+        {
+            c.failureReported = true;
+            runtime.Log.Exception($"{phase} of '{PathOf(owner)}' ({c.GetType().Name})", e);
+        }
+        if (c.failuresInARow < FailuresBeforeSwitchOff) return;
+        c.failuresInARow = 0;
+        runtime.Log.Problem($"{c.GetType().Name} of '{PathOf(owner)}' failed in {FailuresBeforeSwitchOff} frames in a row ({e.GetType().Name}: {e.Message}) and is switched off");
+        c.Enabled = false;
+    }
+
+    private static string PathOf(SceneObject? obj) =>
+        obj is null ? "(no object)" : obj.Parent is null ? obj.Name : PathOf(obj.Parent) + "/" + obj.Name;
 
     private void Invoke(Component c, Action<Component> phase, string name)
     {

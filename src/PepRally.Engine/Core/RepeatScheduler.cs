@@ -42,7 +42,8 @@ public sealed class RepeatScheduler
                 }
                 catch (Exception e)
                 {
-                    runtime.Log.Exception($"repeating call of {r.OwnerComponent}", e);
+                    // Each failure is reported; a component whose calls keep failing is switched off like a failing frame.
+                    runtime.Lifecycle.Failed(r.OwnerComponent, "repeating call", e, reportEach: true);
                 }
                 if (r.Period <= 0) break;
             }

@@ -61,6 +61,7 @@ public sealed class Runtime
         Repeats = new RepeatScheduler(this);
         Scenes = new SceneDirector(this);
         Pools = new TemplatePools(this);
+        View = new ViewCheck(this);
         Sounds = new SoundCues(Time, Sound);
 
         // The engine's systems in frame order: each point of the frame runs the ones that work there.
@@ -82,6 +83,9 @@ public sealed class Runtime
     public FrameClock Time { get; } = new();
 
     public SceneDirector Scenes { get; }
+
+    /// <summary>Whether a point may be on the screen this frame (work that only shows can be left out for what is off it).</summary>
+    public ViewCheck View { get; }
 
     /// <summary>The level's pools of templates that play spawns over and over (see <see cref="TemplatePool"/>).</summary>
     public TemplatePools Pools { get; }

@@ -1,3 +1,4 @@
+using PepRally.Engine.Scenes;
 using System.Numerics;
 using PepRally.Engine.Core;
 
@@ -30,6 +31,7 @@ public sealed class ParticleEmitter : Component
     public float emissionRate = 10f;
 
     /// <summary>Particles born at once when play starts.</summary>
+    [ContentRange(0, 10_000)]
     public int burstCount;
 
     /// <summary>Seconds each particle lives.</summary>
@@ -68,6 +70,7 @@ public sealed class ParticleEmitter : Component
     public StopAction stopAction = StopAction.None;
 
     /// <summary>Slots in the particle buffer, fixed when the component is created.</summary>
+    [ContentRange(0, 10_000)]
     public int maxParticles = 200;
 
     // Sized by maxParticles at creation; a pooled emitter made fresh keeps it when the size still fits.

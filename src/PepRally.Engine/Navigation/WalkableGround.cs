@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
+using PepRally.Engine.Scenes;
 
 namespace PepRally.Engine.Navigation;
 
@@ -14,11 +15,21 @@ namespace PepRally.Engine.Navigation;
 /// their walks again. Heights are not modelled: an agent keeps its own height and eases it towards
 /// its destination's.
 /// </summary>
-public sealed class WalkableGround : Component, IRosterMember
+public sealed class WalkableGround : Component, IRosterMember, IContentChecked
 {
+    /// <summary>The most cells a ground may have (2,000 by 2,000 at the finest): beyond, its paths would cost gigabytes.</summary>
+    public const int MaxCells = 4_000_000;
+
+    [ContentRange(0, 2000)]
     public float width = 40f;
+
+    [ContentRange(0, 2000)]
     public float depth = 40f;
+
+    [ContentRange(0.05, 10)]
     public float cellSize = 0.25f;
+
+    [ContentRange(0, 100)]
     public float clearance = 0.3f;
 
     internal WalkGrid? grid;
@@ -48,8 +59,16 @@ public sealed class WalkableGround : Component, IRosterMember
     internal bool FitGrid()
     {
         float cell = MathF.Max(0.05f, cellSize);
-        int w = Math.Max(1, (int)MathF.Ceiling(MathF.Max(0f, width) / cell));
-        int d = Math.Max(1, (int)MathF.Ceiling(MathF.Max(0f, depth) / cell));
+        float wide = Math.Clamp(width, 0f, 2000f), deep = Math.Clamp(depth, 0f, 2000f);
+        int w = Math.Max(1, (int)MathF.Ceiling(wide / cell));
+        int d = Math.Max(1, (int)MathF.Ceiling(deep / cell));
+        // Settings made in code past what a file may give still get a grid the memory holds: coarser cells.
+        while ((long)w * d > MaxCells)
+        {
+            cell *= 2f;
+            w = Math.Max(1, (int)MathF.Ceiling(wide / cell));
+            d = Math.Max(1, (int)MathF.Ceiling(deep / cell));
+        }
         var c = Placement.Position;
         float ox = c.X - w * cell * 0.5f, oz = c.Z - d * cell * 0.5f;
         if (grid is not null && grid.Matches(ox, oz, w, d, cell)) return false;
@@ -63,4 +82,10 @@ public sealed class WalkableGround : Component, IRosterMember
     protected internal override void OnActivated() => Runtime.Navigation.Join(this);
 
     protected internal override void OnDeactivated() => Runtime.Navigation.Leave(this);
+
+    public void FindProblems(List<string> into)
+    {
+        double cells = Math.Ceiling(Math.Max(0f, width) / Math.Max(0.05f, cellSize)) * Math.Ceiling(Math.Max(0f, depth) / Math.Max(0.05f, cellSize));
+        if (cells > MaxCells) into.Add($"{width} by {depth} in cells of {cellSize} makes {cells:F0} cells, more than the {MaxCells} a ground may have: make the cells larger or the ground smaller");
+    }
 }

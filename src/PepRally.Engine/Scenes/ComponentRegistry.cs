@@ -69,6 +69,28 @@ public sealed class ComponentRegistry
     }
 
     /// <summary>The registered type with this simple name, if any.</summary>
+    /// <summary>
+    /// Limits the numbers a file may give <paramref name="member"/> of the registered <paramref name="type"/> (or of every registered kind of it),
+    /// as <see cref="ContentRangeAttribute"/> does on the member itself (the game keeps its limits in one
+    /// table this way). Throws for a type or member the registry does not know, so a renamed field cannot
+    /// lose its limit quietly.
+    /// </summary>
+    public void Limit(Type type, string member, double min, double max)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var range = new ContentRangeAttribute(min, max);
+        int limited = 0;
+        // An abstract base (one kind of area for several) limits every registered kind of it.
+        foreach (var registered in inOrder)
+        {
+            if (!type.IsAssignableFrom(registered.Type)) continue;
+            if (!registered.TryGetMember(member, out var slot)) throw new ArgumentException($"{registered.Name} has no member '{member}' a file can set", nameof(member));
+            slot.Range = range;
+            limited++;
+        }
+        if (limited == 0) throw new ArgumentException($"no registered type is a {type.Name}", nameof(type));
+    }
+
     public bool TryFind(string name, out RegisteredType registered) => byName.TryGetValue(name, out registered!);
 
     /// <summary>The registration of <paramref name="type"/>, or none.</summary>

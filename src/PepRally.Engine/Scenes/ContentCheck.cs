@@ -1,4 +1,6 @@
 using PepRally.Engine.Core;
+using PepRally.Engine.Rendering;
+using PepRally.Engine.UI;
 
 namespace PepRally.Engine.Scenes;
 
@@ -33,7 +35,16 @@ public static class ContentCheck
         foreach (var scene in library.AllScenes)
         {
             var built = new Scene(runtime, scene.Name, -1);
-            scene.TrialBuild(built, sceneProblems, (t, copy) => copies.Add((t, copy)));
+            try
+            {
+                scene.TrialBuild(built, sceneProblems, (t, copy) => copies.Add((t, copy)));
+            }
+            catch (Exception e)
+            {
+                // The check reports and goes on: one scene the game could not build hides no other problem.
+                sceneProblems.Add(new ContentProblem(scene.File, "", $"the file could not be built into a scene: {e.GetType().Name}: {e.Message}"));
+                continue;
+            }
             foreach (var root in built.Roots) AskComponents(root, scene.File, sceneProblems);
             builtScenes.Add(new BuiltScene(scene.File, built.Roots));
         }
@@ -54,9 +65,24 @@ public static class ContentCheck
             }
             var file = "templates/" + pair.Key + ".json";
             foreach (var line in own) problems.Add(new ContentProblem(file, $"object '{ObjectPath(line.Owner)}', {line.Type}", line.Message));
+            CheckTextures(pair.Value.Prototype, file, library.TextureFiles, problems);
+        }
+        foreach (var built in builtScenes)
+        {
+            foreach (var root in built.Roots) CheckTextures(root, built.File, library.TextureFiles, problems);
         }
         problems.AddRange(sceneProblems);
-        foreach (var rule in library.Registry.Rules) rule.FindProblems(builtScenes, problems);
+        foreach (var rule in library.Registry.Rules)
+        {
+            try
+            {
+                rule.FindProblems(builtScenes, problems);
+            }
+            catch (Exception e)
+            {
+                problems.Add(new ContentProblem("(all scenes)", rule.GetType().Name, $"this check across scenes could not finish: {e.GetType().Name}: {e.Message}"));
+            }
+        }
         return problems;
     }
 
@@ -121,12 +147,47 @@ public static class ContentCheck
         foreach (var c in found)
         {
             said.Clear();
-            c.FindProblems(said);
+            try
+            {
+                c.FindProblems(said);
+            }
+            catch (Exception e)
+            {
+                said.Add($"its own check could not finish: {e.GetType().Name}: {e.Message}");
+            }
             var owner = ((Component)c).Owner;
             var at = string.Join('/', Chain(root, owner));
             foreach (var message in said) lines.Add(new Line(at, c.GetType().Name, message, owner));
         }
         return lines;
+    }
+
+    /// <summary>
+    /// Every texture a shape or an image names must be made by the game or be a file in textures/
+    /// (when the content came from a folder and its files are known): the host loads nothing else.
+    /// </summary>
+    private static void CheckTextures(SceneObject root, string file, IReadOnlySet<string>? files, List<ContentProblem> problems)
+    {
+        if (files is null) return;
+        var shapes = new List<Shape>();
+        root.CollectOnSelfOrChildren(shapes, includeInactive: true);
+        foreach (var shape in shapes) CheckTexture(shape.texture, shape, file, files, problems);
+        var images = new List<UiImage>();
+        root.CollectOnSelfOrChildren(images, includeInactive: true);
+        foreach (var image in images)
+        {
+            // An image may also name a picture the game paints in code.
+            if (!PictureCatalog.IsMade(image.sprite?.texture)) CheckTexture(image.sprite?.texture, image, file, files, problems);
+        }
+    }
+
+    private static void CheckTexture(string? name, Component user, string file, IReadOnlySet<string> files, List<ContentProblem> problems)
+    {
+        if (name is null || TextureCatalog.IsMade(name)) return;
+        var place = $"object '{ObjectPath(user.Owner)}', {user.GetType().Name}";
+        var wrong = TextureName.Problem(name);
+        if (wrong is not null) problems.Add(new ContentProblem(file, place, $"texture '{name}': the name {wrong}"));
+        else if (!files.Contains(name)) problems.Add(new ContentProblem(file, place, $"texture '{name}' is not a file in content/textures"));
     }
 
     private static void AskComponents(SceneObject root, string file, List<ContentProblem> problems)

@@ -40,6 +40,9 @@ public sealed class ContentLibrary
 
     public bool IsValid => Problems.Count == 0;
 
+    /// <summary>The file names in the content's textures/ folder, or none when the content came from memory.</summary>
+    internal IReadOnlySet<string>? TextureFiles { get; private init; }
+
     /// <summary>The registry the content was loaded with (its types and its rules across scenes).</summary>
     internal ComponentRegistry Registry { get; }
 
@@ -80,9 +83,17 @@ public sealed class ContentLibrary
             using var document = ContentJson.Parse(sources.Scenes[fileName], sink);
             if (document is null) continue;
             int before = sink.Count;
-            var plan = new FileCompiler(registry, templates.Entries, sink, isTemplate: false).CompileScene(document.RootElement);
-            var scene = sink.Count == before ? new SceneFile(fileName[..^".json".Length], sink.File, plan, copier) : null;
-            compiled[fileName] = (plan, scene, sink);
+            try
+            {
+                var plan = new FileCompiler(registry, templates.Entries, sink, isTemplate: false).CompileScene(document.RootElement);
+                var scene = sink.Count == before ? new SceneFile(fileName[..^".json".Length], sink.File, plan, copier) : null;
+                compiled[fileName] = (plan, scene, sink);
+            }
+            catch (Exception e)
+            {
+                // A fault of the loader on one file is that file's problem; the others are still read.
+                sink.Add("", $"the file could not be read as a scene: {e.GetType().Name}: {e.Message}");
+            }
         }
 
         var buildList = new List<ISceneSource>();
@@ -105,7 +116,7 @@ public sealed class ContentLibrary
             if (c.Scene is not null) allScenes.Add(c.Scene);
         }
         bool valid = problems.Count == 0;
-        return new ContentLibrary(valid ? buildList : Array.Empty<ISceneSource>(), allScenes, templateMap, problems, registry, templates.Copies);
+        return new ContentLibrary(valid ? buildList : Array.Empty<ISceneSource>(), allScenes, templateMap, problems, registry, templates.Copies) { TextureFiles = sources.TextureFiles };
     }
 
     /// <summary>Why a file name cannot be a content file: files name other files only by plain names inside their folder.</summary>

@@ -19,6 +19,12 @@ public sealed class ContentSources
 
     public IReadOnlyList<ContentProblem> ReadProblems { get; init; } = Array.Empty<ContentProblem>();
 
+    /// <summary>
+    /// The file names in textures/ (the only folder a texture is loaded from), or none when the content
+    /// does not come from a folder; with them the check refuses a texture name that is no such file.
+    /// </summary>
+    public IReadOnlySet<string>? TextureFiles { get; init; }
+
     public static ContentSources FromFolder(string contentRoot)
     {
         var problems = new List<ContentProblem>();
@@ -34,7 +40,16 @@ public sealed class ContentSources
             Scenes = ReadFolder(contentRoot, "scenes", problems),
             Templates = ReadFolder(contentRoot, "templates", problems),
             ReadProblems = problems,
+            TextureFiles = ListFolder(Path.Combine(contentRoot, "textures")),
         };
+    }
+
+    private static HashSet<string> ListFolder(string dir)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (!Directory.Exists(dir)) return names;
+        foreach (var path in Directory.GetFiles(dir)) names.Add(Path.GetFileName(path));
+        return names;
     }
 
     private static Dictionary<string, string> ReadFolder(string root, string folder, List<ContentProblem> problems)

@@ -67,9 +67,10 @@ public sealed class RegisteredType
 
     private void CollectMembers(Type type)
     {
+        var nullability = new NullabilityInfoContext();
         foreach (var m in SettableMembers.Of(type))
         {
-            members.Add(m.Name, m is FieldInfo f ? new MemberSlot(f) : new MemberSlot((PropertyInfo)m));
+            members.Add(m.Name, m is FieldInfo f ? new MemberSlot(f, nullability) : new MemberSlot((PropertyInfo)m, nullability));
         }
     }
 

@@ -11,8 +11,8 @@ namespace PepRally.Game.Presentation;
 /// destroying one gives it back. The counts are what a busy level keeps alive at once (with the
 /// copies resting after use), measured on the shipped levels under the autopilot; a pool that runs
 /// short makes more, once. The outfit the player has picked on a screen is warmed like the default.
-/// Only a few copies of each are made as the level loads; the pools fill up over the level's first
-/// seconds (see <see cref="TemplatePool.Target"/>), so loading stays quick.
+/// The copies are made over the level's first frames, a few a frame (see <see cref="TemplatePool.Target"/>),
+/// so loading stays quick.
 /// </summary>
 public static class PlayPools
 {
@@ -69,13 +69,16 @@ public static class PlayPools
         if (template is not null && (runtime.Pools.For(template)?.Target ?? 0) < count) Reserve(runtime, template, count);
     }
 
-    /// <summary>A few copies at once (what the level's first moments use), the rest over its first seconds.</summary>
+    /// <summary>The copies asked for, <see cref="AtOnce"/> of them now and the rest over the level's first frames.</summary>
     private static void Reserve(Runtime runtime, Template template, int count)
     {
         int now = Math.Min(count, AtOnce);
         runtime.Pools.Warm(template, 0).Reserve(now, count - now);
     }
 
-    /// <summary>Copies of each template made as the level loads; the rest follow a few a frame.</summary>
-    public const int AtOnce = 4;
+    /// <summary>
+    /// Copies of each template made as the level loads: none, since the pools fill a few copies a frame
+    /// from the level's first frame on (full within its first second) and a load is then only the level.
+    /// </summary>
+    public const int AtOnce = 0;
 }

@@ -78,6 +78,32 @@ public class ClipTests
     }
 
     [Fact]
+    public void A_model_off_the_screen_keeps_its_pose_and_is_posed_at_its_state_s_time_once_it_may_be_seen()
+    {
+        var rt = new PlaySession().Runtime;
+        var eye = rt.Scene.Create("camera");
+        eye.Add<PepRally.Engine.Cameras.MainCamera>();
+        var anim = Model(rt, out var arm);
+        anim.clips.Add(new AnimationClip
+        {
+            name = "swing",
+            loop = true,
+            tracks = { new PartTrack { part = "Body/ArmL", keys = { new PartKey { time = 0f }, new PartKey { time = 4f, value = new Vector3(80f, 0f, 0f) } } } },
+        });
+        anim.states.Add(new AnimationState { name = "swinging", clip = "swing" });
+        // Behind the camera (it looks along +z from the origin).
+        anim.Owner.Position = new Vector3(0, 0, -30);
+
+        rt.Advance(1.0);
+        Assert.Equal(Quaternion.Identity, arm.Placement.LocalRotation);
+
+        anim.Owner.Position = new Vector3(0, 0, 10);
+        rt.Step(PlaySession.FrameTime);
+        float x = Angles.FromRotation(arm.Placement.LocalRotation).X;
+        Assert.True(MathF.Abs(x - 20f * (1f + 1 / 60f)) < 0.05f, $"posed at {x}");
+    }
+
+    [Fact]
     public void Parts_the_next_state_does_not_move_go_back_to_rest_and_a_somersault_turns_the_whole_body()
     {
         var rt = new PlaySession().Runtime;

@@ -45,6 +45,8 @@ public static class LoaderFixtures
         public List<Shape> shapes = new();
         public List<SceneObject> crowd = new();
         public int? maybe;
+        [ContentRange(0, 50)]
+        public int seats;
         public Dictionary<string, int> unfillable = new();
         private int secret = 3;
         public readonly int fixedValue = 7;

@@ -72,8 +72,22 @@ internal sealed class TemplateLoader
     {
         if (entry.InCycle || entry.Document is null) return;
         var sink = sinks[entry.Name];
+        try
+        {
+            CompileUnguarded(entry, sink);
+        }
+        catch (Exception e)
+        {
+            // A fault of the loader on one template is that template's problem; the others are still read.
+            sink.Add("", $"the file could not be read as a template: {e.GetType().Name}: {e.Message}");
+            entry.Usable = false;
+        }
+    }
+
+    private void CompileUnguarded(TemplateEntry entry, ProblemSink sink)
+    {
         int before = sink.Count;
-        var plan = new FileCompiler(registry, entries, sink, isTemplate: true).CompileTemplate(entry.Document.RootElement, entry.Name);
+        var plan = new FileCompiler(registry, entries, sink, isTemplate: true).CompileTemplate(entry.Document!.RootElement, entry.Name);
         if (sink.Count != before) return;
         var context = new BuildContext(plan, copier, null, entry.Template.Prototype, sink.Add) { Copied = (t, copy) => copies.Add((t, copy)) };
         PlanBuilder.Build(context);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using PepRally.Engine.Core;
 
@@ -42,41 +43,81 @@ internal sealed class ValueCompiler
                 problems.Add(at, $"unknown field '{p.Name}' on {type.Name}" + (suggestion is null ? "" : $" (did you mean '{suggestion}'?)"));
                 continue;
             }
-            var value = Compile(slot.Type, p.Value, at);
+            var value = Compile(slot.Type, p.Value, at, slot.Nullability, slot.Range);
             if (value is not null) into.Add(new FieldPlan(slot, value, at));
         }
     }
 
-    /// <summary>The plan for a value of <paramref name="declared"/> type, or none after reporting why it does not fit.</summary>
-    public ValuePlan? Compile(Type declared, JsonElement v, string path)
+    /// <summary>
+    /// The plan for a value of <paramref name="declared"/> type, or none after reporting why it does not fit.
+    /// <paramref name="nullability"/> says whether the code lets the member (or list item) hold null;
+    /// without it null is taken wherever the type can hold it.
+    /// </summary>
+    public ValuePlan? Compile(Type declared, JsonElement v, string path, NullabilityInfo? nullability = null, ContentRangeAttribute? range = null)
     {
         var nullable = Nullable.GetUnderlyingType(declared);
         if (v.ValueKind == JsonValueKind.Null)
         {
-            if (!declared.IsValueType || nullable is not null) return ConstantValue.Null;
-            return Mismatch(declared, v, path);
+            if (nullable is not null) return ConstantValue.Null;
+            if (declared.IsValueType) return Mismatch(declared, v, path);
+            // The code reads a member declared without '?' as always there: null would fail in play.
+            if (nullability is { WriteState: NullabilityState.NotNull })
+            {
+                problems.Add(path, $"null is not allowed here: expected {Expected(declared)}");
+                return null;
+            }
+            return ConstantValue.Null;
         }
         var t = nullable ?? declared;
-        if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? new ConstantValue(i) : Mismatch(t, v, path);
-        if (t == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? new ConstantValue(l) : Mismatch(t, v, path);
-        if (t == typeof(float)) return TryFloat(v, out var f) ? new ConstantValue(f) : Mismatch(t, v, path);
+        if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? InRange(i, i, range, path) : Mismatch(t, v, path);
+        if (t == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? InRange(l, l, range ?? Unlimited, path) : Mismatch(t, v, path);
+        if (t == typeof(float)) return TryFloat(v, out var f) ? InRange(f, f, range, path) : Mismatch(t, v, path);
         if (t == typeof(double))
-            return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? new ConstantValue(d) : Mismatch(t, v, path);
+            return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? InRange(d, d, range, path) : Mismatch(t, v, path);
         if (t == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantValue(v.GetBoolean()) : Mismatch(t, v, path);
         if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? new ConstantValue(v.GetString()) : Mismatch(t, v, path);
         if (t.IsEnum) return EnumValue(t, v, path);
-        if (t == typeof(Vector2)) return TryVector(v, 2, out var v2) ? new ConstantValue(new Vector2(v2[0], v2[1])) : Mismatch(t, v, path);
-        if (t == typeof(Vector3)) return TryVector(v, 3, out var v3) ? new ConstantValue(new Vector3(v3[0], v3[1], v3[2])) : Mismatch(t, v, path);
+        if (t == typeof(Vector2)) return TryVector(v, 2, out var v2) ? WithinDefault(v2, new Vector2(v2[0], v2[1]), path) : Mismatch(t, v, path);
+        if (t == typeof(Vector3)) return TryVector(v, 3, out var v3) ? WithinDefault(v3, new Vector3(v3[0], v3[1], v3[2]), path) : Mismatch(t, v, path);
         if (t == typeof(Quaternion)) return TryVector(v, 3, out var e) ? new ConstantValue(Angles.ToRotation(e[0], e[1], e[2])) : Mismatch(t, v, path);
         if (t == typeof(Rgba)) return ColourValue(v, path);
         if (t == typeof(Template)) return TemplateValue(v, path);
         if (t == typeof(SceneObject) || t == typeof(Placement) || typeof(Component).IsAssignableFrom(t) || t.IsInterface) return Reference(t, v, path, out _);
         if (t == typeof(SceneEvent)) return (events ??= new EventCompiler(this, registry, problems)).Compile(v, path);
-        if (t.IsArray && t.GetArrayRank() == 1) return ListValue(t, t.GetElementType()!, isArray: true, v, path);
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ListValue(t, t.GetGenericArguments()[0], isArray: false, v, path);
+        if (t.IsArray && t.GetArrayRank() == 1) return ListValue(t, t.GetElementType()!, isArray: true, v, path, nullability?.ElementType, range);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            return ListValue(t, t.GetGenericArguments()[0], isArray: false, v, path, nullability is { GenericTypeArguments.Length: 1 } n ? n.GenericTypeArguments[0] : null, range);
         if (ComponentRegistry.IsContentData(t)) return DataValue(t, v, path);
         problems.Add(path, $"a {Pretty(t)} cannot be set from a file");
         return null;
+    }
+
+    // Longs hold what ints cannot (ids, big sums); they keep only the bounds a member names.
+    private static readonly ContentRangeAttribute Unlimited = new(long.MinValue, long.MaxValue);
+
+    private static readonly ContentRangeAttribute Default = new(-ContentRangeAttribute.DefaultLimit, ContentRangeAttribute.DefaultLimit);
+
+    /// <summary>The number as a constant when it lies in the member's range (or the default one); else a problem at its place.</summary>
+    private ValuePlan? InRange(double number, object value, ContentRangeAttribute? range, string path)
+    {
+        var r = range ?? Default;
+        if (number >= r.Min && number <= r.Max) return new ConstantValue(value);
+        problems.Add(path, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{number} is outside what the game can use here ({r.Min} to {r.Max})"));
+        return null;
+    }
+
+    /// <summary>A vector whose every number lies within the default limit; a place 1e30 away breaks every sum made with it.</summary>
+    private ValuePlan? WithinDefault(float[] numbers, object value, string path)
+    {
+        foreach (var n in numbers)
+        {
+            if (Math.Abs(n) > ContentRangeAttribute.DefaultLimit)
+            {
+                problems.Add(path, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n} is outside what the game can use here (-{ContentRangeAttribute.DefaultLimit} to {ContentRangeAttribute.DefaultLimit})"));
+                return null;
+            }
+        }
+        return new ConstantValue(value);
     }
 
     /// <summary>Reads [x, y, z] (or [x, y]) of finite floats.</summary>
@@ -242,7 +283,7 @@ internal sealed class ValueCompiler
         return new ObjectRefValue(shape.Address, kind, index);
     }
 
-    private ValuePlan? ListValue(Type listType, Type element, bool isArray, JsonElement v, string path)
+    private ValuePlan? ListValue(Type listType, Type element, bool isArray, JsonElement v, string path, NullabilityInfo? itemNullability, ContentRangeAttribute? itemRange)
     {
         if (v.ValueKind != JsonValueKind.Array) return Mismatch(listType, v, path);
         var items = new List<ValuePlan>(v.GetArrayLength());
@@ -250,7 +291,7 @@ internal sealed class ValueCompiler
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            var plan = Compile(element, item, ContentJson.Item(path, i++));
+            var plan = Compile(element, item, ContentJson.Item(path, i++), itemNullability, itemRange);
             if (plan is null) ok = false;
             else items.Add(plan);
         }
