@@ -10,9 +10,10 @@ namespace PepRally.Game.Carriers;
 /// <summary>
 /// The bus, the level's only source of new cheerleaders. At every departure check it drives from its
 /// start point to the stop beside its collect point (two seconds, whatever the distance), lets two
-/// tier-0 cheerleaders out half a second apart, drives 30 units on in +x out of sight and jumps back
-/// to its start point. It stays home while its point is full or while more than five wait at either of
-/// the two points downstream. It moves by setting its own position: it does not navigate.
+/// tier-0 cheerleaders out half a second apart (one who finds the stop full stays aboard), drives 30
+/// units on in +x out of sight and jumps back to its start point. It stays home while its point is
+/// full or while more than five wait at either of the two points downstream. It moves by setting its
+/// own position: it does not navigate.
 /// <para>
 /// The period between checks is fixed on the first frame from the base period, the bus speed level
 /// stored under the bus object's name, and "otobusExpand": upgrades bought during a level count from
@@ -30,7 +31,7 @@ public sealed class BusController : Component
     /// <summary>Each drive, in and out, takes this long in seconds of game time.</summary>
     public const float DriveTime = 2f;
 
-    /// <summary>Passengers per trip; the bus does not look at how many places are free.</summary>
+    /// <summary>Passengers per trip, at most: one who finds the stop full stays aboard.</summary>
     public const int Passengers = 2;
 
     /// <summary>More than this many waiting downstream keep the bus at home.</summary>
@@ -152,7 +153,8 @@ public sealed class BusController : Component
         for (int i = 0; i < count; i++)
         {
             var stop = droppingCheerLeaders;
-            if (cheerLeaderTemplate is not null && IsAlive(stop))
+            // A passenger with no room at the stop stays aboard: the counter never reads past its capacity.
+            if (cheerLeaderTemplate is not null && IsAlive(stop) && stop!.FreePlaces > 0)
             {
                 var door = (_passengerDropPoint?.Position ?? Placement.Position) + DoorOffset;
                 var girl = Runtime.Spawn(cheerLeaderTemplate, door, Quaternion.Identity);

@@ -40,7 +40,7 @@ public sealed class WorkingState : StateBehaviour
         if (hired is null || collect is null || drop is null) return;
 
         if (collect.waitingPoeple.Count == 0 && !hired.isCarrying) GoHome(controller);
-        if (drop.waitingPoeple.Count >= drop.maxNumber)
+        if (drop.FreePlaces <= 0)
         {
             GoHome(controller);
             return;

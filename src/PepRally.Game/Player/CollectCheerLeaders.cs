@@ -54,6 +54,26 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
     // The player standing inside the point's volume, between her enter and her exit.
     private SceneObject? playerInside;
 
+    // Cheerleaders a training place has taken in for this point, still training: each has a place kept.
+    private int promised;
+
+    /// <summary>
+    /// Room left before the queue reaches <see cref="maxNumber"/>, less the places kept for those still
+    /// training for this point. Nothing may join a queue that has no room: a drop stops, a bus
+    /// passenger stays aboard, a training place waits before taking the next cheerleader.
+    /// </summary>
+    public int FreePlaces => maxNumber - waitingPoeple.Count - promised;
+
+    /// <summary>Keeps a place for a cheerleader a training place has just taken in; she joins with <see cref="JoinTrained"/>.</summary>
+    public void KeepPlace() => promised++;
+
+    /// <summary>A trained cheerleader joins the queue on the place kept for her.</summary>
+    public void JoinTrained(SceneObject girl)
+    {
+        if (promised > 0) promised--;
+        waitingPoeple.Add(girl);
+    }
+
     protected override void OnFirstFrame()
     {
         RefreshCounter();
@@ -108,7 +128,7 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
         bool drops = isReDropArea || myEnum == Enums.DropPoint;
         if (drops)
         {
-            if (waitingPoeple.Count < maxNumber && CarriesTier(carried.collectedPeople)) VolumeEntered(player);
+            if (FreePlaces > 0 && CarriesTier(carried.collectedPeople)) VolumeEntered(player);
         }
         else if (waitingPoeple.Count > 0 && carried.collectedPeople.Count < carried.maxCollectedPeople)
         {
@@ -239,7 +259,7 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
             var girl = scratch[i];
             var controller = girl.Get<FollowingGuyController>();
             if (controller is null || controller.my_cheerLeader_Level != levelOfGirl) continue;
-            if (waitingPoeple.Count >= maxNumber) break;
+            if (FreePlaces <= 0) break;
             controller.target = null;
             controller.isFollowing = false;
             waitingPoeple.Add(girl);

@@ -313,7 +313,7 @@ public sealed class FollowingGuyController : Component
         if (label is not null) label.text = ((int)cheerLeaderLevelNextLevel).ToString(CultureInfo.InvariantCulture);
         if (_kafa_dolum_slider is not null) _kafa_dolum_slider.Value = 0f;
 
-        collectingCheearLeaders.waitingPoeple.Add(Owner);
+        collectingCheearLeaders.JoinTrained(Owner);
         var random = Runtime.Random;
         float dx = random.Float(-0.75f, 0.75f);
         float dz = random.Float(-0.76f, 0.75f);

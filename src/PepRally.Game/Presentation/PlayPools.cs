@@ -20,10 +20,10 @@ public static class PlayPools
     public const int BillsPerStack = 60;
 
     /// <summary>Cheerleaders warmed for each place that brings them (a bus, a stand-in feeder).</summary>
-    public const int CheerleadersPerSource = 40;
+    public const int CheerleadersPerSource = 56;
 
     /// <summary>Copies of each outfit a cheerleader wears unless the player picks another.</summary>
-    public const int PerDefaultOutfit = 24;
+    public const int PerDefaultOutfit = 32;
 
     /// <summary>Copies of each other outfit on offer.</summary>
     public const int PerOfferedOutfit = 16;

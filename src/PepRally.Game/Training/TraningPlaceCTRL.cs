@@ -10,7 +10,8 @@ namespace PepRally.Game.Training;
 /// each cheerleader) or a station for tiers 2 to 5. Once a second it looks at the front of its drop
 /// point's queue; when the seat is free and the first cheerleader stands still on her spot, it takes
 /// her out of the queue, sends her to the training spot and starts her training, which raises her to
-/// <see cref="nextLevel"/>, hands her to the output point and frees the seat again.
+/// <see cref="nextLevel"/>, hands her to the output point and frees the seat again. It takes nobody while
+/// the output point has no room: a place is kept there for every cheerleader in training for it.
 /// <para>
 /// <see cref="isTraningNow"/> holds the seat: set here at the take-over, cleared by her training
 /// routine when she is done. Every routine of a training belongs to the place, so switching the place
@@ -95,8 +96,11 @@ public sealed class TraningPlaceCTRL : Component
             return;
         }
         if (girl.isWalking) return;
+        // A full output point would crowd past its counter: she waits her turn on her spot instead.
+        if (output.FreePlaces <= 0) return;
 
         isTraningNow = true;
+        output.KeepPlace();
         queue.RemoveAt(0);
         drop.UpdateTheOrder();
         var spot = traningPlace?.Position ?? Placement.Position;

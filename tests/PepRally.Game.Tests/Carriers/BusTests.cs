@@ -171,10 +171,10 @@ public sealed class BusTests : IDisposable
         Session.Frame();
         Assert.Equal(leaves, bus.isDropping);
         if (!leaves) return;
-        // It never looks at the free places: two always come.
+        // Two come while there is room for them; one who finds the stop full stays aboard.
         Session.Seconds(2.6);
-        Assert.Equal(atStop + 2, point.waitingPoeple.Count);
-        if (atStop == 5) Assert.Equal("7/6", CheerScene.Counter(point));
+        Assert.Equal(Math.Min(atStop + 2, 6), point.waitingPoeple.Count);
+        if (atStop == 5) Assert.Equal("6/6", CheerScene.Counter(point));
     }
 
     [Fact]

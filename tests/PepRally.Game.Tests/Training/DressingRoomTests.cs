@@ -79,7 +79,7 @@ public sealed class DressingRoomTests : IDisposable
     [Fact]
     public void A_drop_of_three_is_dressed_one_at_a_time_each_for_the_training_time_and_handed_to_the_output_point()
     {
-        var room = DressingRoom(girls: 3, time: 3f, outputMax: 1);
+        var room = DressingRoom(girls: 3, time: 3f, outputMax: 2);
         var (first, second) = (room.Girls[0], room.Girls[1]);
         Session.Frame();
 
@@ -100,7 +100,7 @@ public sealed class DressingRoomTests : IDisposable
         Assert.Equal(Level.Level1, first.my_cheerLeader_Level);
         Assert.False(room.Place.isTraningNow);
         Assert.Equal(new[] { first.Owner }, room.Output.waitingPoeple);
-        Assert.Equal("1/1", CheerScene.Counter(room.Output));
+        Assert.Equal("1/2", CheerScene.Counter(room.Output));
 
         // The second, standing still on the front spot by now, is taken at the next check.
         Assert.Equal(2, room.Drop.waitingPoeple.Count);
@@ -109,10 +109,62 @@ public sealed class DressingRoomTests : IDisposable
         Assert.Equal(new[] { room.Girls[2].Owner }, room.Drop.waitingPoeple);
         Assert.Equal("1/4", CheerScene.Counter(room.Drop));
 
-        // The output point takes her even though it is full.
+        // The output point takes her on its last free place.
         Session.Seconds(5.5);
         Assert.Equal(new[] { first.Owner, second.Owner }, room.Output.waitingPoeple);
-        Assert.Equal("2/1", CheerScene.Counter(room.Output));
+        Assert.Equal("2/2", CheerScene.Counter(room.Output));
+    }
+
+    [Fact]
+    public void A_full_output_point_keeps_the_next_cheerleader_waiting_on_her_spot_until_a_pick_up_makes_room()
+    {
+        // Room for two at the output point: one already waits there, so the first of the drop takes the last place.
+        var room = DressingRoom(girls: 3, time: 3f, outputMax: 2);
+        var waiting = level.Girl(Level.Level1, room.Output.Placement.Position);
+        room.Output.waitingPoeple.Add(waiting.Owner);
+        var (first, second) = (room.Girls[0], room.Girls[1]);
+        Session.Frame();
+        Session.Seconds(1.1);
+        Assert.True(room.Place.isTraningNow);
+        Assert.Equal(0, room.Output.FreePlaces);
+
+        // Dressed and handed on, she fills the output point; the second is not taken, however long she waits.
+        Session.Seconds(5.2);
+        Assert.Equal(new[] { waiting.Owner, first.Owner }, room.Output.waitingPoeple);
+        Session.Seconds(10);
+        Assert.False(room.Place.isTraningNow);
+        Assert.Equal(new[] { second.Owner, room.Girls[2].Owner }, room.Drop.waitingPoeple);
+        Assert.Equal(Level.Level0, second.my_cheerLeader_Level);
+        Assert.Equal("2/2", CheerScene.Counter(room.Output));
+
+        // A pick-up of one frees a place: the next check takes her, and the output point ends full, never over.
+        room.Output.waitingPoeple.RemoveAt(0);
+        Session.Seconds(1.05);
+        Assert.True(room.Place.isTraningNow);
+        Assert.Equal(new[] { room.Girls[2].Owner }, room.Drop.waitingPoeple);
+        Session.Seconds(6);
+        Assert.Equal(new[] { first.Owner, second.Owner }, room.Output.waitingPoeple);
+        Assert.Equal(0, room.Output.FreePlaces);
+    }
+
+    [Fact]
+    public void Two_booths_sharing_one_output_point_take_no_more_than_it_has_places_for()
+    {
+        // A second booth on the same drop point and output point, one place free there.
+        var room = DressingRoom(girls: 3, time: 3f, outputMax: 1);
+        var other = new SceneObject("Second Place");
+        var second = new TraningPlaceCTRL { collectingCheerLeaders = room.Output, traningPlace = room.Place.traningPlace, timeToFinish = 3f, traningName = "dressSpeed" };
+        other.Add(second);
+        other.Placement.SetParent(room.Drop.Placement, keepWorld: false);
+        Session.Frame();
+        Session.Seconds(3);
+        Assert.True(room.Place.isTraningNow ^ second.isTraningNow);
+        Assert.Equal(2, room.Drop.waitingPoeple.Count);
+
+        Session.Seconds(10);
+        Assert.Equal(new[] { room.Girls[0].Owner }, room.Output.waitingPoeple);
+        Assert.Equal("1/1", CheerScene.Counter(room.Output));
+        Assert.False(room.Place.isTraningNow || second.isTraningNow);
     }
 
     /// <summary>Plays on for <paramref name="seconds"/> and notes the game time of every change of the wardrobe's flag.</summary>
