@@ -6,13 +6,16 @@ namespace PepRally.DrawBench;
 
 /// <summary>
 /// Draws the --stress list with a bare Raylib-cs program and with the game's renderer in one window,
-/// in interleaved rounds (the order flips every round so drift hits both alike), and prints each
-/// round's mean frame time and the ratio game/bare. A frame is timed from BeginDrawing to the end of
+/// in interleaved rounds (the order turns every round so drift hits each alike), and prints each
+/// round's mean frame time and the ratios to the bare program; the game is measured with and without
+/// the sun's shadow map where its renderer has one. A frame is timed from BeginDrawing to the end of
 /// EndDrawing (the buffer swap, which waits for the software rasteriser); stepping the game's scene is
-/// not timed, the bare program's own walk arithmetic is. With --level N a shipped level is played by
-/// the autopilot for a minute first and the renderer is measured with and without the sun's shadow map.
-/// Measure in Release under the software renderer:
-///   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PepRally.DrawBench -- [rounds] [frames]
+/// not timed, the bare program's own walk arithmetic is. Measure in Release under the software renderer:
+///   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/PepRally.DrawBench -- [rounds] [frames] [options]
+/// Options: --level N plays shipped level N (as the HUD counts it) with the autopilot for a minute
+/// and measures the renderer with and without shadows there; --cpu counts processor time instead of
+/// wall time (with LP_NUM_THREADS=0); --shots DIR writes one picture of each; --gallery FILE writes a
+/// picture of every shape kind, made texture and a row of outfit cards, and stops.
 /// </summary>
 public static class Program
 {
@@ -79,6 +82,12 @@ public static class Program
             var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: {names[0]} {times[0, r]:F2} ms"));
             for (int c = 1; c < names.Count; c++) line.Append(CultureInfo.InvariantCulture, $", {names[c]} {times[c, r]:F2} ms ({times[c, r] / times[0, r]:F2}x)");
             Console.WriteLine(line);
+        }
+        if (names.Count == 1)
+        {
+            double only = 0;
+            for (int r = 0; r < rounds; r++) only += times[0, r];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"mean frame: {names[0]} {only / rounds:F2} ms"));
         }
         for (int c = 1; c < names.Count; c++)
         {

@@ -60,6 +60,19 @@ public sealed class InstanceDataTests
         Assert.Equal(mirrored, d.Finish(Rgba.White, Vector2.One, unlit: false));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(30f, 0f, true)]
+    [InlineData(0f, 60f, false)]
+    [InlineData(90f, 0f, false)]
+    [InlineData(180f, 0f, false)]
+    public void A_flat_shape_lies_face_up_only_while_its_top_looks_up(float pitch, float roll, bool up)
+    {
+        // Ground lying face up reads the sun's cover map; a sign stood upright or a ceiling must not.
+        var world = Matrix4x4.CreateScale(4f, 1f, 3f) * Matrix4x4.CreateFromQuaternion(Angles.ToRotation(pitch, 20f, roll));
+        Assert.Equal(up, InstanceData.From(world, Rgba.White, Vector2.One, unlit: false).FacesUp);
+    }
+
     [Fact]
     public void Colour_tiling_and_the_unlit_switch_ride_along()
     {

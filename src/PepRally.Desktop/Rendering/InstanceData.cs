@@ -67,6 +67,17 @@ public struct InstanceData
         return d;
     }
 
+    /// <summary>True when the unit shape's up side (its +Y) points up in the world (within about 45°).</summary>
+    public readonly bool FacesUp
+    {
+        get
+        {
+            var up = new Vector3(Normal1.X, Normal1.Y, Normal1.Z);
+            float length = up.Length();
+            return length > 1e-12f && up.Y > 0.7f * length;
+        }
+    }
+
     /// <summary>The world position of the shape's centre, in Raylib's space.</summary>
     public readonly Vector3 Centre => new(Row0.W, Row1.W, Row2.W);
 

@@ -31,6 +31,7 @@ public sealed class MeshSet : IDisposable
     private static readonly int Kinds = Enum.GetValues<ShapeKind>().Length;
 
     private readonly List<Mesh> meshes = new();
+    private readonly List<bool> flat = new();
     private readonly int[] table;
     private bool disposed;
 
@@ -38,13 +39,16 @@ public sealed class MeshSet : IDisposable
     {
         table = new int[Kinds * Variants * Details];
         Array.Fill(table, -1);
-        BlobSlot = Add(UnitGeometry.Plane());
+        BlobSlot = Add(UnitGeometry.Plane(), isFlat: true);
     }
 
     /// <summary>The slot of the flat quad blob shadows are drawn on.</summary>
     public int BlobSlot { get; }
 
     public Mesh this[int slot] => meshes[slot];
+
+    /// <summary>True when the mesh in <paramref name="slot"/> is a flat kind (a plane or a ring).</summary>
+    public bool IsFlat(int slot) => flat[slot];
 
     /// <summary>Triangles of the mesh in <paramref name="slot"/>.</summary>
     public int Triangles(int slot) => meshes[slot].TriangleCount;
@@ -76,7 +80,7 @@ public sealed class MeshSet : IDisposable
         int slot = table[at];
         if (slot < 0)
         {
-            slot = Add(Build((ShapeKind)k, variant, detail));
+            slot = Add(Build((ShapeKind)k, variant, detail), isFlat: k is (int)ShapeKind.Plane or (int)ShapeKind.Ring);
             table[at] = slot;
         }
         return slot;
@@ -106,9 +110,10 @@ public sealed class MeshSet : IDisposable
 
     private static int Pick(int detail, int fine, int middle, int coarse) => detail switch { 0 => fine, 1 => middle, _ => coarse };
 
-    private int Add(UnitGeometry g)
+    private int Add(UnitGeometry g, bool isFlat)
     {
         meshes.Add(Upload(g));
+        flat.Add(isFlat);
         return meshes.Count - 1;
     }
 
@@ -136,5 +141,6 @@ public sealed class MeshSet : IDisposable
             if (meshes[i].VaoId != 0) Raylib.UnloadMesh(meshes[i]);
         }
         meshes.Clear();
+        flat.Clear();
     }
 }

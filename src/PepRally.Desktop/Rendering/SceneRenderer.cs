@@ -6,13 +6,14 @@ namespace PepRally.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the runtime's scene, after the runtime has stepped (so the camera director has
-/// placed the main camera). In order: clear to the camera's background; the 3D view from the main
-/// camera's pose and field of view, moved by the camera shake — the sun's shadow map first, then opaque shapes, blob shadows,
-/// particles, see-through shapes; then the world canvases, the world labels, and the screen UI on
-/// top. Bodies moved in the physics step stand at their drawn poses (between their last two steps)
-/// while the frame is drawn, and go back to their stepped poses after. The host draws its own overlays (joystick, pause, frame times) afterwards. Without a main
-/// camera only the background and the screen UI are drawn. Owns the GPU resources it uses; create
-/// it after the window opens.
+/// placed the main camera). In order: the pictures of the UI's model views; the sun's shadow map; the
+/// clear to the camera's background; the 3D view from the main camera's pose and field of view, moved
+/// by the camera shake (opaque shapes, blob shadows, particles, see-through shapes); then the world
+/// canvases, the world labels, and the screen UI on top. Bodies moved in the physics step stand at
+/// their drawn poses (between their last two steps) while the frame is drawn, and go back to their
+/// stepped poses after. The host draws its own overlays (joystick, pause, frame times) afterwards.
+/// Without a main camera only the background and the screen UI are drawn. Owns the GPU resources it
+/// uses; create it after the window opens.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {

@@ -8,8 +8,9 @@ namespace PepRally.Desktop.Rendering;
 /// tiling and whether it is lit (<see cref="InstanceData"/>, attribute locations from
 /// <see cref="FirstInstanceLocation"/>). One directional light plus ambient, with a gentle wrap so
 /// faces turned away from the sun stay bright and readable. The untextured program samples no
-/// texture at all; the shadowed programs look the sun's depth map up with four taps (the software
-/// renderer's own depth comparison was measured no cheaper).
+/// texture at all. The shadowed programs read the sun's maps without branches (the software
+/// renderer runs both sides of a branch): ground lying face up one smooth lookup of the cover map,
+/// everything else one depth comparison softened by the cover map.
 /// </para>
 /// </summary>
 public static class ShaderSources
@@ -58,7 +59,12 @@ public static class ShaderSources
         }
         """;
 
-    public static string LitFragment(bool textured, bool shadowed) => Header(textured, shadowed) +
+    /// <summary>
+    /// The lit fragment program; <paramref name="flat"/> is for flat shapes lying face up (planes and
+    /// rings on the ground), which read the sun's cover map in one smooth lookup instead of comparing
+    /// depths four times.
+    /// </summary>
+    public static string LitFragment(bool textured, bool shadowed, bool flat = false) => Header(textured, shadowed) + (flat ? "#define FLAT\n" : "") +
         """
         in vec3 fragNormal;
         in vec4 fragColour;
@@ -70,6 +76,7 @@ public static class ShaderSources
         #ifdef SHADOWED
         in vec3 fragShadow;
         uniform sampler2D shadowMap;
+        uniform sampler2D shadowCover;
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform float shadowStrength;
@@ -89,23 +96,23 @@ public static class ShaderSources
             float wrapped = clamp(facing * 0.75 + 0.25, 0.0, 1.0);
             float sun = 1.0;
         #ifdef SHADOWED
+            // Written without branches: the software renderer runs both sides of a branch anyway.
+        #ifdef FLAT
+            // Ground that faces up has nothing under it: it is shadowed wherever a caster covers it in
+            // the sun's view, and one smooth lookup of the cover map softens the edge.
+            float lit = 1.0 - texture(shadowCover, fragShadow.xy).r;
+        #else
+            // Surfaces lit at a glancing angle need more room before they shadow themselves.
+            float bias = shadowBias * (1.0 + 3.0 * (1.0 - clamp(facing, 0.0, 1.0)));
+            // One depth comparison says whether a caster stands between the point and the sun; the
+            // smooth cover lookup gives the edge its softness.
+            float behind = step(texture(shadowMap, fragShadow.xy).r, fragShadow.z - bias);
+            float lit = 1.0 - behind * texture(shadowCover, fragShadow.xy).r;
+        #endif
             // Faces turned from the sun are shaded by the wrap already; outside the map is sunlit.
-            if (facing > 0.0 && fragShadow.z < 1.0 && all(greaterThan(fragShadow.xy, vec2(0.0))) && all(lessThan(fragShadow.xy, vec2(1.0))))
-            {
-                // Surfaces lit at a glancing angle need more room before they shadow themselves.
-                float bias = shadowBias * (1.0 + 3.0 * (1.0 - facing));
-                // Four taps a texel apart, blended by where the point falls between them: soft edges.
-                vec2 texel = fragShadow.xy / shadowTexel - 0.5;
-                vec2 f = fract(texel);
-                vec2 at = (floor(texel) + 0.5) * shadowTexel;
-                float d = fragShadow.z - bias;
-                float s00 = step(d, texture(shadowMap, at).r);
-                float s10 = step(d, texture(shadowMap, at + vec2(shadowTexel, 0.0)).r);
-                float s01 = step(d, texture(shadowMap, at + vec2(0.0, shadowTexel)).r);
-                float s11 = step(d, texture(shadowMap, at + vec2(shadowTexel)).r);
-                float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-                sun = mix(1.0 - shadowStrength, 1.0, lit);
-            }
+            vec2 edge = step(vec2(0.0), fragShadow.xy) * step(fragShadow.xy, vec2(1.0));
+            float counts = edge.x * edge.y * step(fragShadow.z, 1.0) * step(0.0, facing);
+            sun = mix(1.0, mix(1.0 - shadowStrength, 1.0, lit), counts);
         #endif
             vec3 light = ambientColour * (0.9 + 0.1 * n.y) + lightColour * wrapped * sun;
             finalColor = vec4(mix(base.rgb * light, base.rgb, fragUnlit), base.a);

@@ -47,6 +47,8 @@ public sealed unsafe class ShapePass : IDisposable
     private readonly ShapeProgram textured;
     private readonly ShapeProgram plainShadowed;
     private readonly ShapeProgram texturedShadowed;
+    private readonly ShapeProgram plainShadowedFlat;
+    private readonly ShapeProgram texturedShadowedFlat;
     private readonly ShapeProgram depthOnly;
     private readonly SunShadow sun;
     private readonly InstanceBuffer buffer = new();
@@ -77,6 +79,8 @@ public sealed unsafe class ShapePass : IDisposable
         sun = new SunShadow();
         plainShadowed = new ShapeProgram(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(false, true));
         texturedShadowed = new ShapeProgram(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true, true));
+        plainShadowedFlat = new ShapeProgram(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(false, true, flat: true));
+        texturedShadowedFlat = new ShapeProgram(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true, true, flat: true));
 
         blobShader = Raylib.LoadShaderFromMemory(ShaderSources.ShadowInstancedVertex, ShaderSources.ShadowFragment);
         blobShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(blobShader, "instanceTransform");
@@ -173,7 +177,7 @@ public sealed unsafe class ShapePass : IDisposable
             bool mirrored = instance.Finish(colour, shape.tiling, shape.unlit);
             ShapesDrawn++;
 
-            var key = new BatchKey(slot, texture, mirrored);
+            var key = new BatchKey(slot, texture, mirrored, shadowedFrame && meshes.IsFlat(slot) && instance.FacesUp);
             if (colour.A < 0.999f)
             {
                 AddSeeThrough(new SeeThrough(key, depth), instance);
@@ -214,12 +218,17 @@ public sealed unsafe class ShapePass : IDisposable
 
     public void DrawOpaque(in LightRig light, in ShapeView view)
     {
-        Prepare(Plain, light, view);
-        Prepare(Textured, light, view);
-        for (int i = 0; i < used.Count; i++)
+        PrepareAll(light, view);
+        // Solid kinds first, the flat ground and its painted zones last: where something stands on
+        // the ground, the ground's hidden pixels then fail the depth test before they are shaded.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var batch = used[i];
-            DrawRange(batch.Key, batch.First, batch.Count);
+            bool flatPass = pass == 1;
+            for (int i = 0; i < used.Count; i++)
+            {
+                var batch = used[i];
+                if (meshes.IsFlat(batch.Key.Slot) == flatPass) DrawRange(batch.Key, batch.First, batch.Count);
+            }
         }
         Finish();
     }
@@ -243,17 +252,38 @@ public sealed unsafe class ShapePass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        Prepare(Plain, light, view);
-        Prepare(Textured, light, view);
+        PrepareAll(light, view);
         for (int i = 0; i < seeThroughCount; i++) DrawRange(seeThrough[i].Key, seeThroughFirst + i, 1);
         Finish();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
-    private ShapeProgram Plain => shadowedFrame ? plainShadowed : plain;
+    private ShapeProgram ProgramFor(in BatchKey key)
+    {
+        if (!shadowedFrame) return key.Texture == 0 ? plain : textured;
+        if (key.FaceUp) return key.Texture == 0 ? plainShadowedFlat : texturedShadowedFlat;
+        return key.Texture == 0 ? plainShadowed : texturedShadowed;
+    }
 
-    private ShapeProgram Textured => shadowedFrame ? texturedShadowed : textured;
+    private void PrepareAll(in LightRig light, in ShapeView view)
+    {
+        if (!shadowedFrame)
+        {
+            Prepare(plain, light, view);
+            Prepare(textured, light, view);
+            return;
+        }
+        Prepare(plainShadowed, light, view);
+        Prepare(texturedShadowed, light, view);
+        Prepare(plainShadowedFlat, light, view);
+        Prepare(texturedShadowedFlat, light, view);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(sun.DepthTexture);
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(sun.CoverTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
 
     private void Prepare(ShapeProgram program, in LightRig light, in ShapeView view)
     {
@@ -267,14 +297,12 @@ public sealed unsafe class ShapePass : IDisposable
         program.Set(program.ShadowTexel, sun.Texel);
         program.Set(program.ShadowBias, sun.DepthBias);
         program.Set(program.ShadowStrength, ShadowStrength);
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(sun.DepthTexture);
-        Rlgl.ActiveTextureSlot(0);
+        program.SetSampler(program.ShadowCover, 2);
     }
 
     private void DrawRange(in BatchKey key, int first, int count)
     {
-        var program = key.Texture == 0 ? Plain : Textured;
+        var program = ProgramFor(key);
         Rlgl.EnableShader(program.Id);
         if (key.Texture != 0)
         {
@@ -295,6 +323,8 @@ public sealed unsafe class ShapePass : IDisposable
         Rlgl.DisableShader();
         if (shadowedFrame)
         {
+            Rlgl.ActiveTextureSlot(2);
+            Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
@@ -372,6 +402,8 @@ public sealed unsafe class ShapePass : IDisposable
         textured.Dispose();
         plainShadowed.Dispose();
         texturedShadowed.Dispose();
+        plainShadowedFlat.Dispose();
+        texturedShadowedFlat.Dispose();
         depthOnly.Dispose();
         sun.Dispose();
         buffer.Dispose();

@@ -23,6 +23,7 @@ public sealed class ShapeProgram : IDisposable
         Ambient = Raylib.GetShaderLocation(shader, "ambientColour");
         Texture = Raylib.GetShaderLocation(shader, "texture0");
         ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        ShadowCover = Raylib.GetShaderLocation(shader, "shadowCover");
         ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         ShadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
         ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
@@ -37,6 +38,7 @@ public sealed class ShapeProgram : IDisposable
     public int Ambient { get; }
     public int Texture { get; }
     public int ShadowMap { get; }
+    public int ShadowCover { get; }
     public int ShadowTexel { get; }
     public int ShadowBias { get; }
     public int ShadowStrength { get; }

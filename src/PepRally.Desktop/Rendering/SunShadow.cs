@@ -28,9 +28,10 @@ public sealed class SunShadow : IDisposable
 
     private readonly uint framebuffer;
     private readonly uint depth;
+    private readonly uint cover;
     private readonly Vector3[] points = new Vector3[16];
 
-    public SunShadow(int size = DefaultSize)
+    public unsafe SunShadow(int size = DefaultSize)
     {
         Size = size;
         framebuffer = Rlgl.LoadFramebuffer();
@@ -38,8 +39,15 @@ public sealed class SunShadow : IDisposable
         Rlgl.EnableFramebuffer(framebuffer);
         depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Available = depth != 0 && Rlgl.FramebufferComplete(framebuffer);
+        cover = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, cover, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Available = depth != 0 && cover != 0 && Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();
+        if (!Available) return;
+        // Read smoothly and never past the edge: a blend of neighbouring texels is a soft shadow edge.
+        var coverTexture = new Texture2D { Id = cover, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(coverTexture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(coverTexture, TextureWrap.Clamp);
     }
 
     public int Size { get; }
@@ -49,6 +57,13 @@ public sealed class SunShadow : IDisposable
 
     /// <summary>The depth texture to sample.</summary>
     public uint DepthTexture => depth;
+
+    /// <summary>
+    /// Where the casters stand in the sun's view, 1 covered and 0 open, read with smooth filtering:
+    /// ground that faces up has no caster under it, so it is in shadow exactly where it is covered.
+    /// One smooth lookup there stands for four depth comparisons.
+    /// </summary>
+    public uint CoverTexture => cover;
 
     /// <summary>The size of one texel in the map's texture coordinates.</summary>
     public float Texel => 1f / Size;
@@ -175,10 +190,11 @@ public sealed class SunShadow : IDisposable
         var target = new RenderTexture2D
         {
             Id = framebuffer,
-            Texture = new Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1 },
+            Texture = new Texture2D { Id = cover, Width = Size, Height = Size, Mipmaps = 1 },
             Depth = new Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1 },
         };
         Raylib.BeginTextureMode(target);
+        Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         // Both sides cast: thin and open shapes keep their shadow whichever way they face.
@@ -210,6 +226,7 @@ public sealed class SunShadow : IDisposable
 
     public void Dispose()
     {
+        if (cover != 0) Rlgl.UnloadTexture(cover);
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
     }
 }

@@ -63,7 +63,8 @@ public sealed partial class FollowingGuyController
                 // Land exactly on the spot: the last step places her there rather than at start + (target − start).
                 Placement.Position = t >= 1f ? targetPos : start + (targetPos - start) * t;
                 yield return Wait.NextFrame;
-                if (!IsCurrentWalk(walk))
+                // A newer walk took over, or she left the level meanwhile: this one ends quietly.
+                if (!IsCurrentWalk(walk) || !IsAlive(this) || Owner.IsMarkedForDestroy)
                 {
                     over = true;
                     yield break;

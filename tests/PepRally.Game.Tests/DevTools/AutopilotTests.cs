@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
 using PepRally.Engine.Scenes;
 using PepRally.Game.DevTools;
+using PepRally.Game.Economy;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
@@ -97,6 +98,10 @@ public sealed class AutopilotTests : IDisposable
     [Fact]
     public void With_money_to_spend_it_goes_shopping_at_the_stations_now_and_then()
     {
+        // The level's pads (its places and its finale) count as bought, so what is on sale is at the stations.
+        var pads = new List<PayPad>();
+        scene.CollectAll(pads, includeInactive: true);
+        foreach (var pad in pads) runtime.Preferences.SetInt(pad.saveName, 1);
         UIManager.Instance!.score = 2000f;
         Play(Autopilot.UpgradeEvery + 30);
 

@@ -57,7 +57,9 @@ public sealed class ArenaPadsContentTests : IDisposable
         play.WalkTo(racePoint);
         play.Wait(2.0);
         Assert.True(racing.isRaceStarted);
-        play.Wait(9.0);
+        // The cars go 7.8 s after the take-over; the bills follow one every 0.05 s.
+        play.Until("the race's bills are laid", () => racing.moneyManager!.moneyList.Count >= racing.moneyForPerPeople, 15);
+        play.Wait(0.5);
         Assert.Equal(racing.moneyForPerPeople, racing.moneyManager!.moneyList.Count);
 
         var later = play.Restart();

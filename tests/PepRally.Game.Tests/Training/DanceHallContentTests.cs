@@ -24,7 +24,9 @@ public sealed class DanceHallContentTests : IDisposable
         int dropped = 0;
         for (int trip = 0; trip < 4 && dropped < count && !(enough?.Invoke() ?? false); trip++)
         {
-            play.Until($"trip {trip + 1}: enough waiting at {from.Owner.Name}", () => from.waitingPoeple.Count >= Math.Min(count - dropped, 2), 40);
+            // With a goal at the far end, any one waiting is worth the trip (some joined an earlier one on the way).
+            int need = enough is null ? Math.Min(count - dropped, 2) : 1;
+            play.Until($"trip {trip + 1}: enough waiting at {from.Owner.Name}", () => from.waitingPoeple.Count >= need, 40);
             play.WalkTo(from);
             int carried = group.collectedPeople.Count;
             Assert.True(carried > 0);
@@ -84,6 +86,7 @@ public sealed class DanceHallContentTests : IDisposable
         Assert.All(ring.waitingPoeple.Concat(area.trainingCheeerLeaders), g => Assert.Equal("Outfit3B", g.Get<FollowingGuyController>()!.currentCharacter!.Name));
 
         play.Until("the ring group paid and left", () => stack.moneyList.Count > 0 && !area.isStarted, 40);
+        play.Until("all of the group's bills laid", () => stack.moneyList.Count >= 6 * area.moneyForPerPeople, 10);
         float before = manager.score;
         play.WalkTo(stack);
         // One bill a frame: a big stack takes a few seconds.

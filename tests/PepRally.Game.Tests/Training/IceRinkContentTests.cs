@@ -79,9 +79,11 @@ public sealed class IceRinkContentTests : IDisposable
         play.Wait(0.5);
         Assert.Empty(group.collectedPeople);
         play.Until("the rink group paid and left", () => stack.moneyList.Count > 0 && !rink.isStarted, 30);
+        play.Until("all of the group's bills laid", () => stack.moneyList.Count >= 3 * rink.moneyForPerPeople, 10);
         float before = manager.score;
         play.WalkTo(stack);
-        play.Wait(1.0);
+        // One bill a frame: a big stack takes a few seconds.
+        play.Until("the stack collected", () => stack.moneyList.Count == 0, 10);
         Assert.Empty(stack.moneyList);
         Assert.True(manager.score > before);
         Assert.Empty(play.Runtime.Log.Problems);
