@@ -22,7 +22,7 @@ public sealed unsafe class UiTextPainter
 
     public void Draw(TextLabel label, in UiQuad q)
     {
-        var text = label.text.AsSpan();
+        var text = label.Chars;
         if (text.IsEmpty) return;
         var fill = ShapePass.ToColor(label.colour);
         if (fill.A == 0) return;

@@ -55,7 +55,10 @@ public abstract class Component
     internal int failuresInARow;
     internal long lastFailureFrame = long.MinValue / 2;
     internal bool failureReported;
-    internal List<WorkHandle>? work;
+    // The newest piece of running work (routine slot or repeating call) of this component; each handle
+    // links to the next older one, so tracking work makes nothing (a pooled bill's first routine of a
+    // life used to make a list).
+    internal WorkHandle? newestWork;
     internal Runtime? runtime;
 
     /// <summary>The owner, or none for a component not yet attached; the engine's own checks read it where <see cref="Owner"/> would throw.</summary>
@@ -122,8 +125,23 @@ public abstract class Component
     /// <summary>Stops every routine and repeating call of this component.</summary>
     public void StopAllWork()
     {
-        if (work is null) return;
-        for (int i = work.Count - 1; i >= 0; i--) work[i].Cancel();
+        // Newest first; a cancel may end other work of this component (a routine's finally), so the
+        // walk starts again from the newest after each one.
+        var h = newestWork;
+        while (h is not null)
+        {
+            if (h.IsRunning)
+            {
+                h.Cancel();
+                h = newestWork;
+            }
+            else
+            {
+                var older = h.olderWork;
+                Untrack(h);
+                h = older;
+            }
+        }
     }
 
     /// <summary>
@@ -149,9 +167,32 @@ public abstract class Component
 
     public T? GetOnSelfOrAncestors<T>() where T : class => Owner.GetOnSelfOrAncestors<T>();
 
-    internal void Track(WorkHandle handle) => (work ??= new List<WorkHandle>()).Add(handle);
+    internal void Track(WorkHandle handle)
+    {
+        if (handle.trackedBy is not null) handle.trackedBy.Untrack(handle);
+        handle.trackedBy = this;
+        handle.newerWork = null;
+        handle.olderWork = newestWork;
+        if (newestWork is not null) newestWork.newerWork = handle;
+        newestWork = handle;
+    }
 
-    internal void Untrack(WorkHandle handle) => work?.Remove(handle);
+    internal void Untrack(WorkHandle handle)
+    {
+        if (!ReferenceEquals(handle.trackedBy, this)) return;
+        if (handle.newerWork is not null) handle.newerWork.olderWork = handle.olderWork;
+        else newestWork = handle.olderWork;
+        if (handle.olderWork is not null) handle.olderWork.newerWork = handle.newerWork;
+        handle.trackedBy = null;
+        handle.newerWork = null;
+        handle.olderWork = null;
+    }
+
+    /// <summary>Lets go of every handle still linked here (a pooled copy starting a new life).</summary>
+    internal void ForgetWork()
+    {
+        while (newestWork is not null) Untrack(newestWork);
+    }
 
     public override string ToString() => $"{OwnerOrNull?.Name ?? "?"}/{GetType().Name}";
 }

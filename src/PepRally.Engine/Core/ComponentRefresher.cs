@@ -161,7 +161,7 @@ internal sealed class ComponentRefresher
         c.activated = false;
         c.started = false;
         c.firstFramePending = false;
-        c.work?.Clear();
+        c.ForgetWork();
         c.runtime = null;
     }
 }

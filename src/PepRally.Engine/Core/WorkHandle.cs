@@ -8,6 +8,11 @@ namespace PepRally.Engine.Core;
 /// </summary>
 public abstract class WorkHandle
 {
+    // Links in the list of work of the component that runs it (see Component.Track).
+    internal Component? trackedBy;
+    internal WorkHandle? newerWork;
+    internal WorkHandle? olderWork;
+
     /// <summary>True until the work ends or is cancelled.</summary>
     public bool IsRunning { get; private set; } = true;
 

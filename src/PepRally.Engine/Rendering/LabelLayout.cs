@@ -114,7 +114,7 @@ public sealed class LabelLayout
         var image = element.Get<UiImage>();
         if (image is { Enabled: true } && image.DisplayColour.A > 0.05f && image.VisibleFill > 0f) return true;
         var text = element.Get<TextLabel>();
-        return text is { Enabled: true } && text.text.Length > 0 && text.colour.A > 0.05f;
+        return text is { Enabled: true } && text.Chars.Length > 0 && text.colour.A > 0.05f;
     }
 
     /// <summary>

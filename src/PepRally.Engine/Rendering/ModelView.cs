@@ -9,9 +9,10 @@ namespace PepRally.Engine.Rendering;
 /// A UI element that shows a model: a copy of <see cref="template"/>'s shapes, turning slowly about its
 /// up axis, drawn by the host inside the element's rectangle (its <see cref="UiRect"/>) over whatever
 /// the element's own image shows, lit like the scene. The outfit screen's cards show each outfit this
-/// way. The copy is made when the element is switched on (a free copy: it never runs, so it stands in
-/// the template's own pose) and dropped when it is switched off; it turns with real time, so it keeps
-/// turning while the game is paused for the choice.
+/// way. The copy is made when the element is first switched on, or before by <see cref="Prepare"/> (a
+/// free copy: it never runs, so it stands in the template's own pose), and kept while the element is
+/// off, so showing the screen again makes nothing; it turns with real time, so it keeps turning while
+/// the game is paused for the choice.
 /// <para>
 /// Yaw 0 shows the model's front (its +Z side) to the viewer; the camera looks down by
 /// <see cref="tilt"/> and frames the model's whole height with a small margin, <see cref="zoom"/> times
@@ -47,7 +48,7 @@ public sealed class ModelView : Component, IDrawListed, IContentChecked
     {
         get
         {
-            if (!ReferenceEquals(madeFrom, template)) Build();
+            if (!ReferenceEquals(madeFrom, template)) Build(IsLive ? Runtime : null);
             return shapes;
         }
     }
@@ -71,14 +72,23 @@ public sealed class ModelView : Component, IDrawListed, IContentChecked
         if (!(zoom > 0f)) into.Add($"zoom {zoom} must be above 0");
     }
 
-    private void Build()
+    /// <summary>
+    /// Makes the copy now if it is not made yet (a level does it at load for the cards it may show,
+    /// switched off or not), so the first showing makes nothing either.
+    /// </summary>
+    public void Prepare(Runtime runtime)
+    {
+        if (!ReferenceEquals(madeFrom, template)) Build(runtime);
+    }
+
+    private void Build(Runtime? runtime)
     {
         shapes.Clear();
         model = null;
         madeFrom = template;
         Bounds = (Vector3.Zero, Vector3.Zero);
-        if (template is null || !IsLive) return;
-        model = Runtime.CopyFree(template.Prototype);
+        if (template is null || runtime is null || !IsLive) return;
+        model = runtime.CopyFree(template.Prototype);
         model.Placement.LocalPosition = Vector3.Zero;
         model.Placement.LocalRotation = Quaternion.Identity;
         Collect(model);
@@ -123,16 +133,9 @@ public sealed class ModelView : Component, IDrawListed, IContentChecked
     protected internal override void OnActivated()
     {
         shownSince = Runtime.Time.RealTime;
-        madeFrom = null;
-        Build();
+        Prepare(Runtime);
         Runtime.Drawing.Add(this);
     }
 
-    protected internal override void OnDeactivated()
-    {
-        Runtime.Drawing.Remove(this);
-        shapes.Clear();
-        model = null;
-        madeFrom = null;
-    }
+    protected internal override void OnDeactivated() => Runtime.Drawing.Remove(this);
 }

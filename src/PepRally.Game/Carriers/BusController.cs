@@ -90,7 +90,18 @@ public sealed class BusController : Component
         if (droppingCheerLeaders is not null) maxWaitPeopleNumber = droppingCheerLeaders.maxNumber;
         if (!prefs.HasKey(Owner.Name)) prefs.SetInt(Owner.Name, 0);
         speedOfBus -= SpeedReduction();
-        PlayPools.WarmCheerleaders(Runtime, cheerLeaderTemplate);
+        WarmPool(Runtime);
+    }
+
+    // A bus of a place still closed is warmed at the level's load (PlayPools.WarmLevel), before its creation.
+    private bool poolWarmed;
+
+    /// <summary>Asks the level for this bus's cheerleaders and their outfits, once.</summary>
+    public void WarmPool(Runtime runtime)
+    {
+        if (poolWarmed) return;
+        poolWarmed = true;
+        PlayPools.WarmCheerleaders(runtime, cheerLeaderTemplate);
     }
 
     protected override void OnFirstFrame()

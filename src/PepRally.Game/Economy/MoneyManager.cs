@@ -64,7 +64,18 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
     protected override void OnCreated()
     {
         if (spawnPosition is not null) origPoisitonOfSpawnPoint = spawnPosition.Placement.Position;
-        PlayPools.WarmBills(Runtime, moneyTemplate);
+        WarmPool(Runtime);
+    }
+
+    // A stack of a place still closed is warmed at the level's load (PlayPools.WarmLevel), before its creation.
+    private bool poolWarmed;
+
+    /// <summary>Asks the level for this stack's bills, once.</summary>
+    public void WarmPool(Runtime runtime)
+    {
+        if (poolWarmed) return;
+        poolWarmed = true;
+        PlayPools.WarmBills(runtime, moneyTemplate);
     }
 
     /// <summary>Lays <paramref name="moneyCount"/> bills for one trainee; calls that overlap lay side by side.</summary>

@@ -83,7 +83,22 @@ public abstract class PayPad : Component, IVolumeListener, IContentChecked
     public bool IsSold => unlocking || (saveName.Length > 0 && Runtime.Preferences.HasKey(saveName));
 
     /// <summary>The key that holds the price still to pay.</summary>
-    public string RemainingKey => saveName + SaveKeys.RemainingPriceSuffix;
+    public string RemainingKey
+    {
+        get
+        {
+            // Written at every payment step: the key is made once for the pad's save name.
+            if (!ReferenceEquals(remainingKeyFor, saveName))
+            {
+                remainingKey = saveName + SaveKeys.RemainingPriceSuffix;
+                remainingKeyFor = saveName;
+            }
+            return remainingKey!;
+        }
+    }
+
+    private string? remainingKey;
+    private string? remainingKeyFor;
 
     /// <summary>A pad that could not keep its progress, or that unlocks nothing.</summary>
     public void FindProblems(List<string> into)

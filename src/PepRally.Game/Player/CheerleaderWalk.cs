@@ -7,7 +7,7 @@ namespace PepRally.Game.Player;
 /// <see cref="FollowingGuyController.GoTargetPosition"/> written out as a reusable routine body (every
 /// drop, queue shuffle, training and exit walks a cheerleader somewhere, many a second in a busy level):
 /// it draws the walk's number at its first step, re-issues the destination every frame until she is
-/// near, ends quietly once a newer walk or a pick-up has taken over, and, stopped before she got there,
+/// near, ends quietly once a newer walk or a pick-up has taken over or she is destroyed, and, stopped before she got there,
 /// leaves her standing where she is, all as the walk's own steps do.
 /// </summary>
 internal sealed class CheerleaderWalk : PooledRoutine
@@ -33,6 +33,13 @@ internal sealed class CheerleaderWalk : PooledRoutine
     {
         var g = girl;
         if (g is null || over) return false;
+        // Taken out of the level meanwhile (her exit, a level reset): the walk ends with her, rather than
+        // waiting for ever for a body that no longer moves and keeping all of her alive with it.
+        if (!Component.IsAlive(g) || g.Owner.IsMarkedForDestroy)
+        {
+            over = true;
+            return false;
+        }
         if (!started)
         {
             started = true;

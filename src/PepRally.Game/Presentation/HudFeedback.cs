@@ -210,7 +210,7 @@ public sealed class HudFeedback : Component
         for (int i = 0; i < prices.Count; i++)
         {
             var label = prices[i];
-            bool priced = int.TryParse(label.text.AsSpan(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int price);
+            bool priced = int.TryParse(label.Chars, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int price);
             label.colour = !priced || money >= price ? priceColours[i] : unaffordable;
         }
     }

@@ -1,4 +1,8 @@
 using PepRally.Engine.Core;
+using PepRally.Engine.Rendering;
+using PepRally.Engine.Scenes;
+using PepRally.Game.Carriers;
+using PepRally.Game.Economy;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
 
@@ -62,6 +66,24 @@ public static class PlayPools
             foreach (var outfit in offered) Warm(runtime, outfit, PerOfferedOutfit);
         }
         Warm(runtime, girl.particleEffect, Sparkles);
+    }
+
+    /// <summary>
+    /// At a level's load, for the places that open only later in it (a money stack under a pad not
+    /// yet bought) and the outfit cards it may show: their pools are asked for now, and the cards'
+    /// models made, so buying or choosing mid-level makes nothing new.
+    /// </summary>
+    public static void WarmLevel(Runtime runtime, Scene scene)
+    {
+        var stacks = new List<MoneyManager>();
+        scene.CollectAll(stacks, includeInactive: true);
+        foreach (var stack in stacks) stack.WarmPool(runtime);
+        var buses = new List<BusController>();
+        scene.CollectAll(buses, includeInactive: true);
+        foreach (var bus in buses) bus.WarmPool(runtime);
+        var cards = new List<ModelView>();
+        scene.CollectAll(cards, includeInactive: true);
+        foreach (var card in cards) card.Prepare(runtime);
     }
 
     private static void Warm(Runtime runtime, Template? template, int count)

@@ -310,6 +310,7 @@ public sealed partial class UIManager : Component
     public void SceneLoaded(Scene scene, SceneLoadMode mode)
     {
         _debugController?.CloseDebug();
+        PlayPools.WarmLevel(Runtime, scene);
         var listener = MainCamera.Find(Runtime)?.Listener;
         if (listener is not null) listener.Enabled = isSoundEnabled;
         ReplaceSoundAndVibrationButton();
@@ -344,7 +345,10 @@ public sealed partial class UIManager : Component
     private void SetScoreText(TextLabel? label)
     {
         if (label is null) return;
-        label.text = ScoreText(score);
+        // Written into the label's own buffer: the money changes with every bill, and a new string
+        // each time would be the HUD's only allocation in play. Same text as ScoreText.
+        Span<char> shown = stackalloc char[32];
+        label.SetText(score.TryFormat(shown, out int written, default, CultureInfo.InvariantCulture) ? shown[..written] : ScoreText(score));
         if (ReferenceEquals(label, hudScore)) hudShows = score;
     }
 

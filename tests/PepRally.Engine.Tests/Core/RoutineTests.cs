@@ -322,4 +322,93 @@ public sealed class RoutineTests
             yield return Wait.RealSeconds(0.3);
         }
     }
+
+    [Fact]
+    public void Stopping_all_work_stops_every_routine_and_call_even_when_a_finally_stops_another_and_the_list_is_usable_after()
+    {
+        var play = new PlaySession();
+        var owner = play.Recorder();
+        owner.RecordFrames = false;
+        var obj = play.Spawn("owner", owner);
+        int calls = 0;
+        var quiet = owner.StartRoutine(LongWaits());
+        RoutineHandle? neighbour = null;
+        IEnumerator<Wait> StopsItsNeighbour()
+        {
+            try
+            {
+                while (true) yield return Wait.NextFrame;
+            }
+            finally
+            {
+                neighbour?.Cancel();
+                quiet.Cancel();
+            }
+        }
+        neighbour = owner.StartRoutine(LongWaits());
+        var repeat = owner.Repeat(() => calls++, 0, 0.1);
+        var stopper = owner.StartRoutine(StopsItsNeighbour());
+        play.Frames(10);
+
+        owner.StopAllWork();
+        int callsThen = calls;
+        play.Frames(30);
+
+        Assert.All(new[] { quiet, neighbour.Value, stopper }, h => Assert.False(h.IsRunning));
+        Assert.False(repeat.IsRunning);
+        Assert.Equal(callsThen, calls);
+        // The component's list of work was left whole: new work is tracked and stopped as before.
+        var again = owner.StartRoutine(LongWaits());
+        obj.SetActive(false);
+        Assert.False(again.IsRunning);
+        Assert.True(again.WasCancelled);
+    }
+
+    private sealed class Pause : PooledRoutine
+    {
+        private int left;
+
+        public Pause For(int frames)
+        {
+            left = frames;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = Wait.NextFrame;
+            return left-- > 0;
+        }
+
+        protected override void Clear()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_new_objects_first_routine_of_a_reused_body_allocates_nothing()
+    {
+        var play = new PlaySession();
+        var rt = play.Runtime;
+        var owners = new Recorder[20];
+        for (int i = 0; i < owners.Length; i++)
+        {
+            owners[i] = play.Recorder();
+            owners[i].RecordFrames = false;
+            play.Spawn("walker" + i, owners[i]);
+        }
+        // One run first, so the scheduler has its slot and body to lend.
+        owners[0].StartRoutine(rt.Routines.Rent<Pause>().For(2));
+        play.Frames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < owners.Length; i++)
+        {
+            owners[i].StartRoutine(rt.Routines.Rent<Pause>().For(2));
+            play.Frames(5);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -70,4 +70,36 @@ public sealed class ModelViewTests
         new ModelView { template = withTemplate ? Figure() : null, zoom = zoom }.FindProblems(found);
         Assert.Equal(problems, found.Count);
     }
+
+    [Fact]
+    public void Its_copy_is_kept_while_switched_off_and_a_prepared_card_shows_without_making_one()
+    {
+        var session = new PlaySession();
+        var template = Figure();
+        var card = session.Spawn("card", new UiRect(), new ModelView { template = template });
+        var view = card.Get<ModelView>()!;
+        var shown = view.Shapes[0];
+
+        card.SetActive(false);
+        card.SetActive(true);
+        Assert.Same(shown, view.Shapes[0]);
+        Assert.Contains(view, session.Runtime.Drawing.ModelViews);
+
+        // A card switched off from the start, prepared at the level's load: its first showing copies nothing.
+        var later = session.Spawn("later", new UiRect(), new ModelView { template = template });
+        later.SetActive(false);
+        session.Frame();
+        var laterView = later.Get<ModelView>()!;
+        laterView.Prepare(session.Runtime);
+        var prepared = laterView.Shapes[0];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        later.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(prepared, laterView.Shapes[0]);
+        Assert.Equal(0, allocated);
+
+        // A new template is copied at the next look.
+        laterView.template = Figure();
+        Assert.NotSame(prepared, laterView.Shapes[0]);
+    }
 }

@@ -43,7 +43,7 @@ public sealed class PlayPoolsTests : IDisposable
         rt.Advance(5.1);
         var again = rt.Spawn(cheerleader, at, Quaternion.Identity);
         var fresh = rt.Spawn(cheerleader, at, Quaternion.Identity);
-        rt.Step(1 / 60.0);
+        rt.Step(LevelPlay.Frame);
 
         Assert.Same(girl, again);
         Assert.NotSame(girl, fresh);
@@ -77,11 +77,39 @@ public sealed class PlayPoolsTests : IDisposable
         var taken = new List<SceneObject>();
         for (int i = pool.Waiting; i > 0; i--) taken.Add(rt.Spawn(bill, new Vector3(1, 0, 1), Quaternion.Identity));
         var fresh = rt.Spawn(bill, new Vector3(1, 0, 1), Quaternion.Identity);
-        rt.Step(1 / 60.0);
+        rt.Step(LevelPlay.Frame);
 
         Assert.Contains(first, taken);
         Assert.DoesNotContain(fresh, taken);
         SameState.Assert(fresh, first);
         Assert.Empty(rt.Log.Problems);
+    }
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("dance_hall")]
+    [InlineData("arena")]
+    public void At_a_levels_load_the_stacks_of_places_still_closed_are_warmed_and_the_outfit_cards_made(string level)
+    {
+        var play = LevelPlay.Shipped(level);
+        var stacks = new List<PepRally.Game.Economy.MoneyManager>();
+        play.Scene.CollectAll(stacks, includeInactive: true);
+        var closed = stacks.FindAll(s => !s.Owner.ActiveInHierarchy);
+        var bill = stacks[0].moneyTemplate!;
+        var pool = play.Runtime.Pools.For(bill)!;
+        var cards = new List<PepRally.Engine.Rendering.ModelView>();
+        play.Scene.CollectAll(cards, includeInactive: true);
+
+        Assert.True(stacks.TrueForAll(s => ReferenceEquals(s.moneyTemplate, bill)), "every stack lays the same bill");
+        Assert.Equal(stacks.Count * PepRally.Game.Presentation.PlayPools.BillsPerStack, pool.Target);
+        Assert.NotEmpty(cards);
+        Assert.All(cards, c => Assert.NotEmpty(c.Shapes));
+        if (level == "dance_hall") Assert.NotEmpty(closed);
+
+        // Opening a closed place later asks for no more copies.
+        play.Wait(10);
+        foreach (var s in closed) s.Owner.SetActive(true);
+        play.Wait(1);
+        Assert.Equal(stacks.Count * PepRally.Game.Presentation.PlayPools.BillsPerStack, pool.Target);
     }
 }

@@ -42,4 +42,25 @@ public sealed class HudMoneyTests : IDisposable
         play.Step();
         Assert.Equal("1234", play.Manager.hudScore!.text);
     }
+
+    [Fact]
+    public void Money_changing_with_every_bill_and_payment_shows_exactly_and_makes_no_string()
+    {
+        var play = LevelPlay.Shipped("playground");
+        var manager = play.Manager;
+        var label = manager.hudScore!;
+        play.Wait(1);
+        manager.ScoreAdd(1f);
+        manager.ScoreAdd(-0.5f);
+        Assert.Equal(UIManager.ScoreText(manager.score), label.text);
+        Assert.Equal("2.5", label.Chars.ToString());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) manager.ScoreAdd(i % 3 == 0 ? -7f : 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(UIManager.ScoreText(manager.score), label.Chars.ToString());
+        Assert.Equal(UIManager.ScoreText(manager.score), label.text);
+    }
 }
