@@ -31,7 +31,7 @@ public static class AutopilotSoak
 
     private static int Level(ContentLibrary library, int level, double minutes)
     {
-        ResetStatics();
+        ShellStatics.Reset();
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveKeys.Level, level);
         var runtime = new Runtime(store, new SeededRandom(99), new EngineLog(TextWriter.Null));
@@ -88,26 +88,7 @@ public static class AutopilotSoak
             $"level {level} '{runtime.Scenes.Active?.Name}': {minutes} min of game time in {wall.Elapsed.TotalSeconds:F1} s wall; problems {problems}; money {startMoney} -> {money}; outfits picked {pilot.OutfitsPicked}, bought {pilot.Purchases}, targets given up {pilot.GivenUp}; {(lowest > highest ? "no player" : $"player y {lowest:F3}..{highest:F3}")}{(nan ? " NaN!" : "")}; steady bytes/frame: step {stepBytes / (double)steady:F1}, autopilot {tickBytes / (double)steady:F2}; alive (components/cheerleaders):{samples}"));
         foreach (var problem in runtime.Log.Problems.Take(5)) Console.WriteLine("  " + problem);
         pilot.Stop();
-        ResetStatics();
+        ShellStatics.Reset();
         return problems > 0 || nan ? 1 : 0;
-    }
-
-    private static void ResetStatics()
-    {
-        UIManager.Instance = null;
-        GameManager.Instance = null;
-        PepRally.Game.Presentation.PoolSystem.instance = null;
-        PepRally.Game.Camera.TutorialCode.instance = null;
-        Events.LevelCompletedEvent = null;
-        Events.StopConfettiesEvent = null;
-        Events.LevelStartedEvent = null;
-        Events.SpawnMoneyEvent = null;
-        Events.SpawnVFXForUIEvent = null;
-        Events.OnRaceStart = null;
-        Events.OnGirlLevelSelection = null;
-        Events.OnGirlLevel2Selection = null;
-        Events.OnGirlLevel3Selection = null;
-        Events.OnGirlLevel4Selection = null;
-        Events.OnGirlLevel5Selection = null;
     }
 }

@@ -38,7 +38,7 @@ public static class LeakSoak
 
     private static int Level(ContentLibrary library, int level, double minutes)
     {
-        ResetStatics();
+        ShellStatics.Reset();
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveKeys.Level, level);
         var runtime = new Runtime(store, new SeededRandom(99), new EngineLog(TextWriter.Null));
@@ -83,7 +83,7 @@ public static class LeakSoak
             foreach (var root in runtime.Scenes.Active!.Roots) Collect(root, objects);
             foreach (var g in objects.GroupBy(o => (o.Parent?.Name ?? "-") + "/" + o.Name).OrderByDescending(g => g.Count()).Take(8)) Console.WriteLine($"    {g.Count(),6} {g.Key}");
         }
-        ResetStatics();
+        ShellStatics.Reset();
         return flat ? 0 : 1;
     }
 
@@ -109,24 +109,5 @@ public static class LeakSoak
     {
         into.Add(obj);
         for (int i = 0; i < obj.Placement.ChildCount; i++) Collect(obj.Placement.GetChild(i).Owner, into);
-    }
-
-    private static void ResetStatics()
-    {
-        UIManager.Instance = null;
-        GameManager.Instance = null;
-        PepRally.Game.Presentation.PoolSystem.instance = null;
-        PepRally.Game.Camera.TutorialCode.instance = null;
-        Events.LevelCompletedEvent = null;
-        Events.StopConfettiesEvent = null;
-        Events.LevelStartedEvent = null;
-        Events.SpawnMoneyEvent = null;
-        Events.SpawnVFXForUIEvent = null;
-        Events.OnRaceStart = null;
-        Events.OnGirlLevelSelection = null;
-        Events.OnGirlLevel2Selection = null;
-        Events.OnGirlLevel3Selection = null;
-        Events.OnGirlLevel4Selection = null;
-        Events.OnGirlLevel5Selection = null;
     }
 }

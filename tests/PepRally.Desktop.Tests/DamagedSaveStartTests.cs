@@ -3,8 +3,7 @@ using PepRally.Desktop.Host;
 using PepRally.Desktop.Launch;
 using PepRally.Engine.Haptics;
 using PepRally.Engine.Storage;
-using PepRally.Game.Camera;
-using PepRally.Game.Presentation;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Tests;
@@ -52,7 +51,7 @@ public sealed class DamagedSaveStartTests
     public void The_game_starts_on_a_damaged_save_keeps_it_aside_and_plays_on(string kind)
     {
         var content = DamagedSaves()[kind];
-        Reset();
+        ShellStatics.Reset();
         var folder = Directory.CreateTempSubdirectory("peprally-damaged-").FullName;
         try
         {
@@ -81,27 +80,8 @@ public sealed class DamagedSaveStartTests
         }
         finally
         {
-            Reset();
+            ShellStatics.Reset();
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static void Reset()
-    {
-        UIManager.Instance = null;
-        GameManager.Instance = null;
-        PoolSystem.instance = null;
-        TutorialCode.instance = null;
-        Events.LevelStartedEvent = null;
-        Events.LevelCompletedEvent = null;
-        Events.StopConfettiesEvent = null;
-        Events.SpawnMoneyEvent = null;
-        Events.SpawnVFXForUIEvent = null;
-        Events.OnRaceStart = null;
-        Events.OnGirlLevelSelection = null;
-        Events.OnGirlLevel2Selection = null;
-        Events.OnGirlLevel3Selection = null;
-        Events.OnGirlLevel4Selection = null;
-        Events.OnGirlLevel5Selection = null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Launch;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Tests;
@@ -12,7 +13,7 @@ public sealed class HeadlessAutopilotTests
     [Fact]
     public void Thirty_seconds_on_autopilot_at_the_playground_pick_an_outfit_with_no_problems()
     {
-        Reset();
+        ShellStatics.Reset();
         var folder = Directory.CreateTempSubdirectory("peprally-autopilot-").FullName;
         try
         {
@@ -31,18 +32,8 @@ public sealed class HeadlessAutopilotTests
         }
         finally
         {
-            Reset();
+            ShellStatics.Reset();
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static void Reset()
-    {
-        UIManager.Instance = null;
-        GameManager.Instance = null;
-        Events.LevelStartedEvent = null;
-        Events.LevelCompletedEvent = null;
-        Events.StopConfettiesEvent = null;
-        Events.OnGirlLevelSelection = null;
     }
 }

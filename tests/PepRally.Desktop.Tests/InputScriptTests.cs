@@ -3,6 +3,7 @@ using System.Text.Json;
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Input;
 using PepRally.Desktop.Launch;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Tests;
@@ -65,7 +66,7 @@ public sealed class InputScriptTests
     [InlineData(false, 0f)]
     public void A_scripted_run_at_another_level_earns_from_the_money_button_only_for_a_tester_and_keeps_the_saved_level(bool dev, float earned)
     {
-        Reset();
+        ShellStatics.Reset();
         var folder = Directory.CreateTempSubdirectory("peprally-script-").FullName;
         try
         {
@@ -89,17 +90,8 @@ public sealed class InputScriptTests
         }
         finally
         {
-            Reset();
+            ShellStatics.Reset();
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static void Reset()
-    {
-        UIManager.Instance = null;
-        GameManager.Instance = null;
-        Events.LevelStartedEvent = null;
-        Events.LevelCompletedEvent = null;
-        Events.StopConfettiesEvent = null;
     }
 }

@@ -2,6 +2,7 @@ using PepRally.Desktop.Host;
 using PepRally.Desktop.Launch;
 using PepRally.Engine.Haptics;
 using PepRally.Engine.Storage;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Tests;
@@ -22,7 +23,7 @@ public sealed class LaunchLevelTests
     [MemberData(nameof(Asked))]
     public void The_asked_level_is_the_one_the_hud_shows_whatever_the_save_says(int asked, int saved, string label)
     {
-        Reset();
+        ShellStatics.Reset();
         var folder = Directory.CreateTempSubdirectory("peprally-level-").FullName;
         try
         {
@@ -45,7 +46,7 @@ public sealed class LaunchLevelTests
         }
         finally
         {
-            Reset();
+            ShellStatics.Reset();
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -60,14 +61,5 @@ public sealed class LaunchLevelTests
 
         Assert.Null(session);
         Assert.Equal($"--level 99 is past the last level ({buildList.Count} levels: 1..{buildList.Count})", error);
-    }
-
-    private static void Reset()
-    {
-        UIManager.Instance = null;
-        GameManager.Instance = null;
-        Events.LevelStartedEvent = null;
-        Events.LevelCompletedEvent = null;
-        Events.StopConfettiesEvent = null;
     }
 }

@@ -58,7 +58,7 @@ public sealed class PacePlayer
 
     private static PacePlayer Start(ContentLibrary library, int level, string label, int seed)
     {
-        PaceStatics.Reset();
+        ShellStatics.Reset();
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveKeys.Level, level);
         var runtime = new Runtime(store, new SeededRandom(99), new EngineLog(TextWriter.Null));
@@ -88,7 +88,7 @@ public sealed class PacePlayer
         Events.LevelCompletedEvent -= OnCompleted;
         if (runtime.Log.Problems.Count > 0)
             Console.Error.WriteLine($"{label}: {runtime.Log.Problems.Count} problems logged, the first: {runtime.Log.Problems[0]}");
-        PaceStatics.Reset();
+        ShellStatics.Reset();
     }
 
     private double Now => runtime.Time.GameTime;

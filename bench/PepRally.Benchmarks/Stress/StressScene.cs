@@ -47,7 +47,7 @@ public sealed class StressScene
     /// <summary>Builds the scene at <paramref name="size"/> and plays <paramref name="warmUpSeconds"/> of game time.</summary>
     public static StressScene Boot(int size, double warmUpSeconds = 20, int seed = 11)
     {
-        GameStatics.Reset();
+        ShellStatics.Reset();
         var store = new MemoryPreferenceStore();
         foreach (var key in KeysOfAPlayedHall()) store.SetInt(key, 10);
         for (int screen = 1; screen <= 5; screen++)
@@ -108,7 +108,7 @@ public sealed class StressScene
         var points = new List<CollectCheerLeaders>();
         probe.Scene.CollectAll(points, includeInactive: true);
         foreach (var point in points) keys.Add(point.nameOfArea + SaveKeys.SelectionOpenedSuffix);
-        GameStatics.Reset();
+        ShellStatics.Reset();
         return keys;
     }
 }

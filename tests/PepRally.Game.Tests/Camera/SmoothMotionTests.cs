@@ -1,4 +1,5 @@
 using System.Numerics;
+using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 

@@ -1,6 +1,7 @@
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
 using PepRally.Game.Camera;
+using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 

@@ -1,4 +1,5 @@
 using PepRally.Game.Carriers;
+using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 

@@ -3,6 +3,7 @@ using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
 using PepRally.Game.Carriers;
+using PepRally.Game.DevTools;
 using PepRally.Game.Player;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;

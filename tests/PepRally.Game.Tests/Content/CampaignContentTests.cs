@@ -3,6 +3,7 @@ using System.Reflection;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Game.Carriers;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;

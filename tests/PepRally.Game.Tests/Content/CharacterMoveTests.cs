@@ -3,6 +3,7 @@ using PepRally.Engine.Animation;
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
+using PepRally.Game.DevTools;
 using PepRally.Game.Player;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;

@@ -1,4 +1,5 @@
 using PepRally.Engine.Scenes;
+using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 

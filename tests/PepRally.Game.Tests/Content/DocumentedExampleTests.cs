@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using PepRally.Engine.Scenes;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using PepRally.Engine.Scenes;
+using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 

@@ -1,6 +1,6 @@
 using PepRally.Engine.Scenes;
+using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
-using PepRally.Game.Tests.Support;
 
 namespace PepRally.Game.Tests.Content;
 

@@ -1,6 +1,7 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
 using PepRally.Game.Camera;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;

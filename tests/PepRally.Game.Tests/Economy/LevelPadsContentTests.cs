@@ -1,4 +1,5 @@
 using PepRally.Engine.Storage;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;

@@ -1,4 +1,5 @@
 using PepRally.Engine.Core;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;

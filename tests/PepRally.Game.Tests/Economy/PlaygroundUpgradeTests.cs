@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;

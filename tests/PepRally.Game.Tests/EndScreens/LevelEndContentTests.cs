@@ -1,6 +1,7 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.EndScreens;
 using PepRally.Game.Presentation;
 using PepRally.Game.Shell;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 

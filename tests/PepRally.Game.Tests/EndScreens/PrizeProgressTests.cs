@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.Storage;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.EndScreens;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PepRally.Engine.Core;
+using PepRally.Game.DevTools;
 using PepRally.Game.EndScreens;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Shell;

@@ -2,6 +2,7 @@ using PepRally.Engine.Animation;
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Camera;
 using PepRally.Game.Player;

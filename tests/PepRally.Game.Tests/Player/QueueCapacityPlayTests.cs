@@ -1,5 +1,6 @@
 using System.Numerics;
 using PepRally.Game.Carriers;
+using PepRally.Game.DevTools;
 using PepRally.Game.Player;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PepRally.Engine.Effects;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Presentation;
 using PepRally.Game.Tests.Shell;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Engine.UI;
 using PepRally.Game.Camera;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Presentation;
 using PepRally.Game.Tests.Shell;

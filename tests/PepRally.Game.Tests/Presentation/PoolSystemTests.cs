@@ -1,4 +1,5 @@
 using PepRally.Engine.Core;
+using PepRally.Game.DevTools;
 using PepRally.Game.Presentation;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;

@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
 using PepRally.Engine.Rendering;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;

@@ -1,3 +1,4 @@
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Support;
 

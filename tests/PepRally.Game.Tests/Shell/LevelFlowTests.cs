@@ -1,6 +1,7 @@
 using System.Globalization;
 using PepRally.Engine.Core;
 using PepRally.Engine.Storage;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Support;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Support;
 
 namespace PepRally.Game.Tests.Shell;

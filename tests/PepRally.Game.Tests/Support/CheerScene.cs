@@ -4,6 +4,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Haptics;
 using PepRally.Engine.Navigation;
 using PepRally.Engine.Rendering;
+using PepRally.Game.DevTools;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using PepRally.Engine.Core;
 using PepRally.Engine.Haptics;
 using PepRally.Engine.UI;
+using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 
 namespace PepRally.Game.Tests.Support;

@@ -1,6 +1,7 @@
 using PepRally.Engine.Cameras;
 using PepRally.Engine.Storage;
 using PepRally.Game.Camera;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
 using PepRally.Game.Shell;

@@ -3,6 +3,7 @@ using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Physics;
 using PepRally.Engine.Rendering;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Player;
 using PepRally.Game.Tests.Shell;

@@ -2,10 +2,15 @@ using PepRally.Game.Camera;
 using PepRally.Game.Presentation;
 using PepRally.Game.Shell;
 
-namespace PepRally.Benchmarks.Stress;
+namespace PepRally.Game.DevTools;
 
-/// <summary>Clears the game's process-wide state, so each run in a benchmark process starts as a new process would.</summary>
-internal static class GameStatics
+/// <summary>
+/// Puts the game's process-wide state back as a fresh process has it: no managers, no published
+/// instances, no hub subscribers. The game itself never calls it (a player's process runs one game);
+/// tests and benchmarks that run one game after another in the same process call it between two, so
+/// nothing of one run's play reaches the next. A static field added to the game belongs here too.
+/// </summary>
+public static class ShellStatics
 {
     public static void Reset()
     {
