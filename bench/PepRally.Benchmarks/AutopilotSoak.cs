@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
 using PepRally.Game;
 using PepRally.Game.DevTools;
 using PepRally.Game.Player;
@@ -31,13 +30,7 @@ public static class AutopilotSoak
 
     private static int Level(ContentLibrary library, int level, double minutes)
     {
-        ShellStatics.Reset();
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, level);
-        var runtime = new Runtime(store, new SeededRandom(99), new EngineLog(TextWriter.Null));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(Frame);
+        var runtime = HeadlessLevel.Start(library, level);
         var pilot = new Autopilot(runtime, seed: 5);
         var components = new List<Component>();
         var girls = new List<FollowingGuyController>();

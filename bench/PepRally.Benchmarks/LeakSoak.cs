@@ -3,7 +3,6 @@ using System.Globalization;
 using PepRally.Engine.Core;
 using PepRally.Engine.Effects;
 using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
 using PepRally.Game;
 using PepRally.Game.DevTools;
 using PepRally.Game.Player;
@@ -38,13 +37,7 @@ public static class LeakSoak
 
     private static int Level(ContentLibrary library, int level, double minutes)
     {
-        ShellStatics.Reset();
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, level);
-        var runtime = new Runtime(store, new SeededRandom(99), new EngineLog(TextWriter.Null));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(Frame);
+        var runtime = HeadlessLevel.Start(library, level);
         var pilot = new Autopilot(runtime, seed: 5);
         var samples = new List<Sample>();
         int frames = (int)(minutes * 3600);
@@ -61,7 +54,7 @@ public static class LeakSoak
             if (runtime.Scenes.ActiveBuildIndex != level && !runtime.Scenes.LoadPending && UIManager.Instance is { } manager)
             {
                 manager.currentLevel = level;
-                store.SetInt(SaveKeys.Level, level);
+                runtime.Preferences.SetInt(SaveKeys.Level, level);
                 runtime.Scenes.RequestLoad(level);
                 replays++;
             }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using PepRally.Engine.Core;
 using PepRally.Engine.Scenes;
-using PepRally.Engine.Storage;
 using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Presentation;
@@ -58,13 +57,7 @@ public sealed class PacePlayer
 
     private static PacePlayer Start(ContentLibrary library, int level, string label, int seed)
     {
-        ShellStatics.Reset();
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.Level, level);
-        var runtime = new Runtime(store, new SeededRandom(99), new EngineLog(TextWriter.Null));
-        runtime.Scenes.SetBuildList(library.BuildList);
-        runtime.Boot(0);
-        runtime.Step(Frame);
+        var runtime = HeadlessLevel.Start(library, level);
         return new PacePlayer(runtime, label, seed);
     }
 
