@@ -61,7 +61,7 @@ public sealed class NullFieldSweepTests : IDisposable
             else
             {
                 played++;
-                var why = Play(sources, site.File);
+                var why = ChangedContentPlay.Problem(sources, site.File, seconds: 2);
                 if (why is not null) failures.Add($"{site.File} {site.Field}: accepted, then {why}");
             }
         }
@@ -126,32 +126,5 @@ public sealed class NullFieldSweepTests : IDisposable
         if (site.File.StartsWith("scenes/", StringComparison.Ordinal)) scenes[name] = text;
         else templates[name] = text;
         return new ContentSources { BuildList = shipped.BuildList, Scenes = scenes, Templates = templates, TextureFiles = shipped.TextureFiles };
-    }
-
-    private static string? Play(ContentSources sources, string file)
-    {
-        ShellStatics.Reset();
-        try
-        {
-            var library = ContentLibrary.Load(sources, GameContent.CreateRegistry());
-            int level = 0;
-            var scene = Path.GetFileNameWithoutExtension(file);
-            for (int i = 0; file.StartsWith("scenes/", StringComparison.Ordinal) && i < library.BuildList.Count; i++)
-            {
-                if (library.BuildList[i].Name == scene) level = i;
-            }
-            var play = LevelPlay.Start(library, level);
-            play.Wait(2);
-            var errors = play.Runtime.Log.Problems.Where(p => p.StartsWith("error in", StringComparison.Ordinal)).ToList();
-            return errors.Count == 0 ? null : $"{errors.Count} errors in play, the first: {errors[0]}";
-        }
-        catch (Exception e)
-        {
-            return "play threw " + e;
-        }
-        finally
-        {
-            ShellStatics.Reset();
-        }
     }
 }
