@@ -1,9 +1,9 @@
 using System.Text;
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Launch;
+using PepRally.Desktop.Tests.Support;
 using PepRally.Engine.Haptics;
 using PepRally.Engine.Storage;
-using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Tests;
@@ -51,37 +51,29 @@ public sealed class DamagedSaveStartTests
     public void The_game_starts_on_a_damaged_save_keeps_it_aside_and_plays_on(string kind)
     {
         var content = DamagedSaves()[kind];
-        ShellStatics.Reset();
-        var folder = Directory.CreateTempSubdirectory("peprally-damaged-").FullName;
-        try
-        {
-            File.WriteAllBytes(Path.Combine(folder, FilePreferenceStore.FileName), content);
-            var (options, _) = LaunchParser.Parse(new[] { "--headless" });
-            var buildList = Program.BuildList(options!, TextWriter.Null)!;
+        using var install = new FreshInstall("peprally-damaged-");
+        var folder = install.Folder;
+        File.WriteAllBytes(Path.Combine(folder, FilePreferenceStore.FileName), content);
+        var (options, _) = LaunchParser.Parse(new[] { "--headless" });
+        var buildList = Program.BuildList(options!, TextWriter.Null)!;
 
-            var (session, error) = GameSession.Start(buildList, options!, folder, new RecordingVibration());
+        var (session, error) = GameSession.Start(buildList, options!, folder, new RecordingVibration());
 
-            Assert.True(session is not null, $"{kind}: {error}");
-            using (session)
-            {
-                session.Runtime.Advance(3);
-                Assert.NotNull(session.Store.Warning);
-                Assert.Equal(0f, UIManager.Instance!.score);
-                UIManager.Instance.ScoreAdd(10);
-                session.Runtime.Advance(1.5);
-                Assert.DoesNotContain(session.Runtime.Log.Problems, p => p.StartsWith("error in", StringComparison.Ordinal));
-            }
-            var kept = Directory.GetFiles(folder, "progress.json.damaged-*");
-            Assert.Single(kept);
-            Assert.Equal(content, File.ReadAllBytes(kept[0]));
-            var saved = new FilePreferenceStore(folder, new PepRally.Engine.Core.EngineLog(TextWriter.Null));
-            Assert.Null(saved.Warning);
-            Assert.Equal(30f, saved.GetFloat(SaveKeys.Score));
-        }
-        finally
+        Assert.True(session is not null, $"{kind}: {error}");
+        using (session)
         {
-            ShellStatics.Reset();
-            Directory.Delete(folder, recursive: true);
+            session.Runtime.Advance(3);
+            Assert.NotNull(session.Store.Warning);
+            Assert.Equal(0f, UIManager.Instance!.score);
+            UIManager.Instance.ScoreAdd(10);
+            session.Runtime.Advance(1.5);
+            Assert.DoesNotContain(session.Runtime.Log.Problems, p => p.StartsWith("error in", StringComparison.Ordinal));
         }
+        var kept = Directory.GetFiles(folder, "progress.json.damaged-*");
+        Assert.Single(kept);
+        Assert.Equal(content, File.ReadAllBytes(kept[0]));
+        var saved = new FilePreferenceStore(folder, new PepRally.Engine.Core.EngineLog(TextWriter.Null));
+        Assert.Null(saved.Warning);
+        Assert.Equal(30f, saved.GetFloat(SaveKeys.Score));
     }
 }

@@ -3,7 +3,7 @@ using System.Text.Json;
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Input;
 using PepRally.Desktop.Launch;
-using PepRally.Game.DevTools;
+using PepRally.Desktop.Tests.Support;
 using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Tests;
@@ -66,32 +66,24 @@ public sealed class InputScriptTests
     [InlineData(false, 0f)]
     public void A_scripted_run_at_another_level_earns_from_the_money_button_only_for_a_tester_and_keeps_the_saved_level(bool dev, float earned)
     {
-        ShellStatics.Reset();
-        var folder = Directory.CreateTempSubdirectory("peprally-script-").FullName;
-        try
-        {
-            // "+10 $" of the level test controls, at the bottom of a 1280x720 window.
-            // A player's run has no test controls: the same tap lands on the level and earns nothing.
-            var args = new List<string> { "--headless", "--frames", "120", "--level", "3", "--script", "tap 390,655@1.0" };
-            if (dev) args.Add("--dev");
-            var (options, error) = LaunchParser.Parse(args);
-            Assert.Null(error);
-            var buildList = Program.BuildList(options!, TextWriter.Null)!;
-            var output = new StringWriter();
+        using var install = new FreshInstall("peprally-script-");
+        var folder = install.Folder;
+        // "+10 $" of the level test controls, at the bottom of a 1280x720 window.
+        // A player's run has no test controls: the same tap lands on the level and earns nothing.
+        var args = new List<string> { "--headless", "--frames", "120", "--level", "3", "--script", "tap 390,655@1.0" };
+        if (dev) args.Add("--dev");
+        var (options, error) = LaunchParser.Parse(args);
+        Assert.Null(error);
+        var buildList = Program.BuildList(options!, TextWriter.Null)!;
+        var output = new StringWriter();
 
-            int exit = HeadlessHost.Run(buildList, options!, folder, output, TextWriter.Null);
+        int exit = HeadlessHost.Run(buildList, options!, folder, output, TextWriter.Null);
 
-            Assert.True(exit == 0, output.ToString());
-            Assert.Contains("scene 'ice_rink' (build index 2)", output.ToString(), StringComparison.Ordinal);
-            using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "progress.json")));
-            var floats = saved.RootElement.GetProperty("floats");
-            Assert.Equal(earned, floats.TryGetProperty(SaveKeys.Score, out var score) ? score.GetSingle() : 0f);
-            Assert.Equal(0, saved.RootElement.GetProperty("ints").GetProperty(SaveKeys.Level).GetInt32());
-        }
-        finally
-        {
-            ShellStatics.Reset();
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.True(exit == 0, output.ToString());
+        Assert.Contains("scene 'ice_rink' (build index 2)", output.ToString(), StringComparison.Ordinal);
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "progress.json")));
+        var floats = saved.RootElement.GetProperty("floats");
+        Assert.Equal(earned, floats.TryGetProperty(SaveKeys.Score, out var score) ? score.GetSingle() : 0f);
+        Assert.Equal(0, saved.RootElement.GetProperty("ints").GetProperty(SaveKeys.Level).GetInt32());
     }
 }

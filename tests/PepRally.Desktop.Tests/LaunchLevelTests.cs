@@ -1,8 +1,8 @@
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Launch;
+using PepRally.Desktop.Tests.Support;
 using PepRally.Engine.Haptics;
 using PepRally.Engine.Storage;
-using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 
 namespace PepRally.Desktop.Tests;
@@ -23,31 +23,23 @@ public sealed class LaunchLevelTests
     [MemberData(nameof(Asked))]
     public void The_asked_level_is_the_one_the_hud_shows_whatever_the_save_says(int asked, int saved, string label)
     {
-        ShellStatics.Reset();
-        var folder = Directory.CreateTempSubdirectory("peprally-level-").FullName;
-        try
-        {
-            var earlier = new FilePreferenceStore(folder, new PepRally.Engine.Core.EngineLog(TextWriter.Null));
-            earlier.SetInt(SaveKeys.Level, saved);
-            earlier.Flush();
-            var (options, error) = LaunchParser.Parse(new[] { "--headless", "--level", asked.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-            Assert.Null(error);
-            var buildList = Program.BuildList(options!, TextWriter.Null)!;
+        using var install = new FreshInstall("peprally-level-");
+        var folder = install.Folder;
+        var earlier = new FilePreferenceStore(folder, new PepRally.Engine.Core.EngineLog(TextWriter.Null));
+        earlier.SetInt(SaveKeys.Level, saved);
+        earlier.Flush();
+        var (options, error) = LaunchParser.Parse(new[] { "--headless", "--level", asked.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        Assert.Null(error);
+        var buildList = Program.BuildList(options!, TextWriter.Null)!;
 
-            var (session, startError) = GameSession.Start(buildList, options!, folder, new RecordingVibration());
-            Assert.Null(startError);
-            using (session)
-            {
-                session!.Runtime.Advance(1);
-                Assert.Equal(asked - 1, session.Runtime.Scenes.ActiveBuildIndex);
-                Assert.Equal(label, UIManager.Instance!.levelText!.text);
-                Assert.Equal(saved, session.Store.GetInt(SaveKeys.Level));
-            }
-        }
-        finally
+        var (session, startError) = GameSession.Start(buildList, options!, folder, new RecordingVibration());
+        Assert.Null(startError);
+        using (session)
         {
-            ShellStatics.Reset();
-            Directory.Delete(folder, recursive: true);
+            session!.Runtime.Advance(1);
+            Assert.Equal(asked - 1, session.Runtime.Scenes.ActiveBuildIndex);
+            Assert.Equal(label, UIManager.Instance!.levelText!.text);
+            Assert.Equal(saved, session.Store.GetInt(SaveKeys.Level));
         }
     }
 
