@@ -1,5 +1,6 @@
 using System.Numerics;
 using PepRally.Engine.Storage;
+using PepRally.Game.DevTools;
 using PepRally.Game.Economy;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
