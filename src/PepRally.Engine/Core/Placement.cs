@@ -29,6 +29,10 @@ public sealed class Placement
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private int worldVersion;
 
+    // Volumes of this object placed in the physics world: they are told when it moves, so volumes
+    // that stay where they are need no look at each step.
+    internal int physicsWatchers;
+
     internal Placement(SceneObject owner) => Owner = owner;
 
     /// <summary>The scene object this placement belongs to.</summary>
@@ -285,6 +289,7 @@ public sealed class Placement
         worldDirty = true;
         matrixDirty = true;
         worldVersion++;
+        if (physicsWatchers > 0) Owner.Runtime?.Physics.Moved(Owner);
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 
