@@ -215,8 +215,8 @@ public sealed class Placement
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
-    /// <summary>Makes room for <paramref name="count"/> children at once (a copy knows how many it will get).</summary>
-    internal void ReserveChildren(int count)
+    /// <summary>Makes room for <paramref name="count"/> children at once (a copy knows how many it will get; a money stack, how many bills it is warmed for).</summary>
+    public void ReserveChildren(int count)
     {
         if (children.Capacity < count) children.Capacity = count;
     }
