@@ -49,6 +49,7 @@ internal sealed class TrainingRun : PooledRoutine
                 Current = Wait.Seconds(2);
                 return true;
             case 1:
+                Pose(g);
                 elapsed = 0f;
                 g.ShowBar(true);
                 stage = 2;
@@ -64,11 +65,13 @@ internal sealed class TrainingRun : PooledRoutine
                 if (spinner is not null) spinner.Enabled = false;
                 g.ShowBar(false);
                 g.anim?.Fire("dumbilbitti");
+                g.ChangeTheCharacter(tier);
                 stage = 3;
                 Current = Wait.Seconds(0.15);
                 return true;
             case 3:
                 stage = 4;
+                Finish(g);
                 return false;
             default:
                 return false;
