@@ -23,7 +23,8 @@ namespace PepRally.Desktop.Host;
 /// <item>Input into <c>runtime.Input</c>: pointer (position, button edges, wheel) for the UI system,
 /// joystick axes; held centred while paused. With --autopilot its stick goes in over the devices'
 /// until the player touches the mouse, the keys or a pad.</item>
-/// <item><c>runtime.Step</c> with the window's frame time, clamped to <see cref="MaxRealDelta"/>, unless the
+/// <item><c>runtime.Step</c> with the window's frame time, clamped to <see cref="MaxRealDelta"/> (a
+/// screenshot run steps <see cref="ScreenshotStep"/> a frame instead), unless the
 /// game is paused: the overlay is open (or closed this frame), or the window has lost focus, which
 /// also opens the overlay (scripted runs ignore focus). A paused frame only lets the store save
 /// (<c>runtime.Idle</c>).</item>
@@ -43,6 +44,12 @@ public sealed class GameHost
 
     /// <summary>The longest real frame time passed to the engine (the first frame after a minimise carries the whole gap).</summary>
     public const float MaxRealDelta = 0.25f;
+
+    /// <summary>
+    /// A screenshot run steps the game this much a frame, however long the frame took: the picture at
+    /// --at T shows exactly T seconds of play at 60 steps a second, the same on a slow or busy machine.
+    /// </summary>
+    public const float ScreenshotStep = 1f / 60f;
 
     private readonly IReadOnlyList<ISceneSource> buildList;
     private readonly LaunchOptions options;
@@ -189,7 +196,8 @@ public sealed class GameHost
 
             long updateStart = Stopwatch.GetTimestamp();
             // A paused frame still lets the store save, so a long pause never holds progress in memory.
-            if (!paused) rt.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxRealDelta));
+            float delta = options.Screenshot is not null ? ScreenshotStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxRealDelta);
+            if (!paused) rt.Step(delta);
             if (frames == 0) startup.Mark("first step");
             else rt.Idle(Math.Max(Raylib.GetFrameTime(), 0f));
             double updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;

@@ -27,7 +27,8 @@ public static class LaunchParser
           --frames N              run N frames, then quit (headless: frames of 1/60 s, default 60;
                                   with a window: prints the frame times at the end)
           --screenshot FILE.png   write a PNG of the window, then quit
-          --at SECONDS            game time at which --screenshot is taken (default 1)
+          --at SECONDS            game time at which --screenshot is taken (default 1); the
+                                  run steps 1/60 s a frame, so a slow machine shows the same
           --fullscreen            start in borderless fullscreen (F11 toggles it)
           --demo                  run the built-in renderer showcase instead of the game
           --stress                run the heavy built-in scene used to measure drawing

@@ -32,7 +32,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string FileName = "progress.json";
 
-    /// <summary>The last good copy: the save before the current one, renamed aside at each write.</summary>
+    /// <summary>The last good copy: the save before the current one, copied aside at each write.</summary>
     public const string BackupName = FileName + ".bak";
 
     /// <summary>Seconds a change waits before it is written during play.</summary>
@@ -244,7 +244,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         if (backupState == FileState.Damaged)
         {
             backupKeptAs = MoveAside(BackupPath, "damaged");
-            // A damaged copy that stays where it is would be replaced by the next save's rename.
+            // A damaged copy that stays where it is would be replaced by the next save's copy.
             if (backupKeptAs is null) writesBlocked = true;
             log.Problem($"the last good copy {BackupPath}: {backupProblem}; " + (backupKeptAs is null ? "it could not be moved aside, so nothing will be saved this session" : $"moved it to {backupKeptAs}"));
         }
@@ -297,7 +297,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         foreach (var path in found)
         {
+            // "progress.json.<process>.tmp", or "progress.json.<process>.copy.tmp" for the last good copy on its way.
             var middle = Path.GetFileName(path)[(FileName.Length + 1)..^4];
+            int dot = middle.IndexOf('.', StringComparison.Ordinal);
+            if (dot >= 0) middle = middle[..dot];
             if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
             if (pid == Environment.ProcessId || !IsRunning(pid)) TryDelete(path);
         }

@@ -9,10 +9,10 @@ namespace PepRally.Engine.Storage;
 /// a save never copies or formats the whole file, whatever its size.
 /// <para>
 /// One write, in order: the whole file goes to a temporary file of this process and is flushed to
-/// the disk; the current file, when it is a good save, is renamed to the last good copy; the
-/// temporary file is renamed to the current file; the folder is synced so the renames survive a
-/// power cut. After a crash at any point the folder holds the old or the new progress whole, and
-/// the last good copy is at most one save older than the current file.
+/// the disk; the current file, when it is a good save, is copied (flushed, then renamed) to the last
+/// good copy; the temporary file is renamed over the current file; the folder is synced so the
+/// renames survive a power cut. After a crash at any point the current file holds the old or the new
+/// progress whole, and the last good copy is at most one save older than it.
 /// </para>
 /// <para>
 /// All work happens under one lock: a background write, a flush from the main thread, a reset.
@@ -30,6 +30,7 @@ internal sealed class SaveWriter
     private readonly string filePath;
     private readonly string backupPath;
     private readonly string tempPath;
+    private readonly string copyTempPath;
     private readonly EngineLog log;
     private readonly SaveWriting mode;
     private Dictionary<string, PreferenceValue> handed = new(StringComparer.Ordinal);
@@ -45,6 +46,7 @@ internal sealed class SaveWriter
         this.filePath = filePath;
         this.backupPath = backupPath;
         this.tempPath = tempPath;
+        copyTempPath = tempPath[..^".tmp".Length] + ".copy.tmp";
         this.log = log;
         this.mode = mode;
         folder = Path.GetDirectoryName(filePath)!;
@@ -183,7 +185,14 @@ internal sealed class SaveWriter
                 stream.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke();
-            if (currentFileIsGood && File.Exists(filePath)) File.Move(filePath, backupPath, overwrite: true);
+            if (currentFileIsGood && File.Exists(filePath))
+            {
+                // The current save becomes the last good copy by a copy, not a rename: the current file
+                // is there at every moment, so a crash between two steps never leaves a start without it.
+                File.Copy(filePath, copyTempPath, overwrite: true);
+                using (var copied = new FileStream(copyTempPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) copied.Flush(flushToDisk: true);
+                File.Move(copyTempPath, backupPath, overwrite: true);
+            }
             File.Move(tempPath, filePath, overwrite: true);
             currentFileIsGood = true;
             DirectorySync.Flush(folder);
@@ -191,6 +200,7 @@ internal sealed class SaveWriter
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(tempPath);
+            TryDelete(copyTempPath);
             problem = Describe(e);
             if (!failureReported) log.Problem($"could not save progress to {filePath}: {e.Message}; will try again every second");
             failureReported = true;

@@ -76,6 +76,7 @@ public sealed class Autopilot
     private SceneObject? target;
     private PayPad? targetPad;
     private MoneyManager? targetStack;
+    private int billsAtArrival;
     private Volume? targetVolume;
     private Vector3 goalPoint;
     private double nextThink;
@@ -167,7 +168,11 @@ public sealed class Autopilot
         if (Arrived(position))
         {
             input.ReleaseStick();
-            if (arrivedAt < 0) arrivedAt = now;
+            if (arrivedAt < 0)
+            {
+                arrivedAt = now;
+                billsAtArrival = targetStack?.moneyList.Count ?? 0;
+            }
             if (VisitOver(now)) FinishVisit(now, position);
             return;
         }
@@ -217,8 +222,15 @@ public sealed class Autopilot
     private bool VisitOver(double now)
     {
         double stood = now - arrivedAt;
-        // A stack hands its bills over one a frame: stay till the last is taken.
-        if (targetStack is not null) return stood >= OutfitPause && (targetStack.moneyList.Count == 0 || stood >= LongestPadStand);
+        // A stack hands its bills over one a frame: stay till the last is taken. It hands over only
+        // what lay there when the player walked in: one already inside when the bills came (waiting
+        // by it) gets nothing until she steps out, so a stand that takes nothing ends and the next
+        // visit walks in afresh.
+        if (targetStack is not null)
+        {
+            int bills = targetStack.moneyList.Count;
+            return stood >= OutfitPause && (bills == 0 || stood >= LongestPadStand || (bills >= billsAtArrival && stood >= 2 * OutfitPause));
+        }
         if (targetPad is null) return stood >= OutfitPause;
         if (stood >= PayPad.WaitBeforeBuy + 0.5 && AutopilotShop.Money() <= 0f) return true;
         return stood >= LongestPadStand;
@@ -334,12 +346,28 @@ public sealed class Autopilot
         // so the first bills are taken at once; a level without one is strolled at random.
         var stack = StackToWaitBy();
         var spot = stack is not null
-            ? stack.Position + new Vector3(random.Float(-StandBy, StandBy), 0f, random.Float(-StandBy, StandBy))
+            ? BesideStack(stack)
             : new Vector3(random.Float(areaMin.X - 1f, areaMax.X + 1f), position.Y, random.Float(areaMin.Z - 1f, areaMax.Z + 1f));
         spot.Y = position.Y;
         Aim(null, null, spot, now, position);
         // A stroll lasts a little while before the next choice.
         nextThink = now + 2.0;
+    }
+
+    /// <summary>
+    /// A spot near <paramref name="stack"/> but outside its trigger: bills laid while she stands in
+    /// it are not hers until she walks in again, so she waits at its edge and steps in when they come.
+    /// </summary>
+    private Vector3 BesideStack(SceneObject stack)
+    {
+        var offset = new Vector3(random.Float(-StandBy, StandBy), 0f, random.Float(-StandBy, StandBy));
+        if (stack.Get<Volume>() is { } volume)
+        {
+            for (int i = 0; i < 4 && volume.Contains(stack.Position + offset + new Vector3(0f, 0.5f, 0f)); i++)
+                offset *= 1.5f;
+            if (volume.Contains(stack.Position + offset + new Vector3(0f, 0.5f, 0f))) offset = new Vector3(StandBy, 0f, 0f);
+        }
+        return stack.Position + offset;
     }
 
     private SceneObject? StackToWaitBy()

@@ -2,10 +2,8 @@ using System.Numerics;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Navigation;
-using PepRally.Engine.Rendering;
 using PepRally.Engine.UI;
 using PepRally.Game.Shell;
-using PepRally.Game.Training;
 
 namespace PepRally.Game.Player;
 
@@ -23,8 +21,12 @@ namespace PepRally.Game.Player;
 /// <see cref="isWalking"/> is true exactly while a walk is under way; a walk whose owner goes away
 /// before she arrives ends there, and she stands where she is.
 /// </para>
+/// <para>
+/// Her walks are in FollowingGuyController.Walks.cs, her tier training and dressing in
+/// FollowingGuyController.Training.cs; following her carrier and her outfit choices are here.
+/// </para>
 /// </summary>
-public sealed class FollowingGuyController : Component
+public sealed partial class FollowingGuyController : Component
 {
     /// <summary>A walk is over once she is this close to its target.</summary>
     public const float ArriveDistance = 0.35f;
@@ -137,93 +139,6 @@ public sealed class FollowingGuyController : Component
         }
     }
 
-    // The number of the walk under way (or of the last one); every new walk and every pick-up draws
-    // the next, and a walk that finds a number other than its own has been replaced. A cheerleader
-    // taken again from the level's pool keeps counting (and draws one as she is made), so no walk of
-    // her former life can pass for one of this life.
-    [KeptOnReuse]
-    private int walkNumber;
-
-    /// <summary>Ends the walk under way, if any, quietly: a carrier has picked her up and leads her from now on.</summary>
-    public void EndWalk()
-    {
-        walkNumber++;
-        isWalking = false;
-    }
-
-    internal int BeginWalk()
-    {
-        isWalking = true;
-        return ++walkNumber;
-    }
-
-    internal bool IsCurrentWalk(int walk) => walk == walkNumber;
-
-    /// <summary>Her walk was stopped with its owner before she got there: she stands where she is.</summary>
-    internal void AbandonWalk(int walk)
-    {
-        if (!IsCurrentWalk(walk)) return;
-        isWalking = false;
-        anim?.SetFlag("walking", false);
-        if (Component.IsAlive(agent)) agent!.Halt();
-    }
-
-    /// <summary>
-    /// Walks to <paramref name="targetPos"/>; with <paramref name="isExitPos"/> she leaves the level there.
-    /// The steps are written out in <see cref="CheerleaderWalk"/>, so that each walk reuses one. A
-    /// cheerleader out of play (waiting in the level's pool) has nowhere to walk: the walk does nothing.
-    /// </summary>
-    public IEnumerator<Wait> GoTargetPosition(Vector3 targetPos, bool isExitPos) =>
-        Owner.Runtime is { } runtime ? runtime.Routines.Rent<CheerleaderWalk>().For(this, targetPos, isExitPos) : Enumerable.Empty<Wait>().GetEnumerator();
-
-    /// <summary>A one-second somersault straight to <paramref name="targetPos"/>, off the walkable ground; the agent stays off afterwards.</summary>
-    public IEnumerator<Wait> GoTargetPositionWithTransform(Vector3 targetPos, bool isExitPos)
-    {
-        int walk = BeginWalk();
-        bool over = false;
-        try
-        {
-            if (agent is not null) agent.Enabled = false;
-            anim?.Fire("takla");
-            var start = Placement.Position;
-            float elapsed = 0f;
-            while (true)
-            {
-                elapsed += Time.GameDelta;
-                float t = Math.Clamp(elapsed / SomersaultTime, 0f, 1f);
-                // Land exactly on the spot: the last step places her there rather than at start + (target − start).
-                Placement.Position = t >= 1f ? targetPos : start + (targetPos - start) * t;
-                yield return Wait.NextFrame;
-                // A newer walk took over, or she left the level meanwhile: this one ends quietly.
-                if (!IsCurrentWalk(walk) || !IsAlive(this) || Owner.IsMarkedForDestroy)
-                {
-                    over = true;
-                    yield break;
-                }
-                if (elapsed >= SomersaultTime) break;
-            }
-            over = true;
-            isWalking = false;
-            if (isExitPos) Owner.Destroy();
-        }
-        finally
-        {
-            if (!over) AbandonWalk(walk);
-        }
-    }
-
-    /// <summary>Walks to the waiting spot of her place in <paramref name="waitPeopleList"/>.</summary>
-    public void UpdatePosition(List<SceneObject> waitPeopleList, List<Placement> waitingPosition)
-    {
-        int i = waitPeopleList.IndexOf(Owner);
-        // Not in the queue (taken meanwhile): no spot is hers. Past the last spot (a queue that grew
-        // beyond its spots through training exits): she waits on the last one.
-        if (i < 0) return;
-        var spot = FollowSlots.Pick(waitingPosition, i);
-        if (spot is null) return;
-        StartRoutine(GoTargetPosition(spot.Position, false));
-    }
-
     /// <summary>Turns her and her agent's object to <paramref name="euler"/> (a rotation, despite the name).</summary>
     public void RotationChanger(Quaternion euler)
     {
@@ -251,90 +166,4 @@ public sealed class FollowingGuyController : Component
     public void OnLevel4Selected(Template? selectedChar) => level4Char = selectedChar ?? level4Char;
 
     public void OnLevel5Selected(Template? selectedChar) => level5Char = selectedChar ?? level5Char;
-
-    /// <summary>
-    /// The tier training, started by a training place together with her walk to its spot: she waits for
-    /// the walk, trains while the bar fills, changes tier and outfit, joins the output point's queue and
-    /// walks there, and frees the place.
-    /// </summary>
-    public IEnumerator<Wait> TraningStart(CollectCheerLeaders collectingCheearLeaders, Level cheerLeaderLevelNextLevel, WorldLabel? txtAfterDropped, TraningPlaceCTRL traningCtrl, float timeToFinish) =>
-        Owner.Runtime is { } runtime
-            ? runtime.Routines.Rent<TrainingRun>().For(this, collectingCheearLeaders, cheerLeaderLevelNextLevel, txtAfterDropped, traningCtrl, timeToFinish)
-            : Enumerable.Empty<Wait>().GetEnumerator();
-
-    /// <summary>Moves her to <paramref name="cheerleaderLevel"/> and dresses her for it.</summary>
-    public void ChangeTheCharacter(Level cheerleaderLevel)
-    {
-        my_cheerLeader_Level = cheerleaderLevel;
-        switch (cheerleaderLevel)
-        {
-            case Level.Level1:
-                DressTierOne();
-                break;
-            case Level.Level2:
-                bayrak?.SetActive(true);
-                break;
-            case Level.Level3:
-                Redress(level2Char);
-                break;
-            case Level.Level4:
-                Redress(level3Char);
-                break;
-            case Level.Level5:
-                Redress(level4Char);
-                break;
-        }
-    }
-
-    private void DressTierOne()
-    {
-        if (level1Char is null) return;
-        currentCharacter?.Destroy();
-        var model = Runtime.Spawn(level1Char, Placement);
-        Sparkle();
-        anim = model.GetOnSelfOrChildren<AnimationController>(includeInactive: true);
-        // Only the tier-1 model's props are ever shown by training; later models keep theirs hidden.
-        var holder = model.GetOnSelfOrChildren<FollowerItemHolder>(includeInactive: true);
-        if (holder is not null)
-        {
-            if (holder.dumbil1 is not null) dumbilList.Add(holder.dumbil1);
-            if (holder.dumbil2 is not null) dumbilList.Add(holder.dumbil2);
-            bayrak = holder.bayrak;
-            pilates = holder.pilates;
-        }
-        currentCharacter = model;
-    }
-
-    private void Redress(Template? outfit)
-    {
-        if (outfit is null) return;
-        var model = Runtime.Spawn(outfit, Placement);
-        Sparkle();
-        anim = model.GetOnSelfOrChildren<AnimationController>(includeInactive: true);
-        currentCharacter?.Destroy();
-        currentCharacter = model;
-    }
-
-    private void Sparkle()
-    {
-        if (particleEffect is null) return;
-        Runtime.Spawn(particleEffect, Placement.Position, Angles.ToRotation(-90f, 0f, 0f));
-    }
-
-    internal void SetBarMaximum()
-    {
-        if (_kafa_dolum_slider is not null) _kafa_dolum_slider.maxValue = waitTimeTemp;
-    }
-
-    internal void ShowBar(bool on) => _kafa_dolum_slider?.Owner.SetActive(on);
-
-    internal void FaceYaw(float yaw) => Placement.Rotation = Angles.ToRotation(0f, yaw, 0f);
-
-    internal static void ShowAll(List<SceneObject> props, bool on)
-    {
-        for (int i = 0; i < props.Count; i++)
-        {
-            if (SceneObject.IsAlive(props[i])) props[i].SetActive(on);
-        }
-    }
 }

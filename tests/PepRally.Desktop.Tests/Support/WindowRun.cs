@@ -35,6 +35,53 @@ public sealed class WindowRun : IDisposable
     /// </summary>
     public (int ExitCode, string Output) Run(string[] args, string? signal)
     {
+        // The data folder as it was, so that a run the display refused leaves nothing behind for the
+        // next. A folder that cannot be copied (a test holds its lock) gets no second run.
+        var before = Path.Combine(Folder, "data-before");
+        bool hadData = Directory.Exists(DataDir);
+        bool canRepeat = true;
+        if (hadData)
+        {
+            try
+            {
+                CopyFolder(DataDir, before);
+            }
+            catch (IOException)
+            {
+                canRepeat = false;
+            }
+        }
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(args, signal);
+            if (!canRepeat || attempt >= DisplayAttempts || !RefusedByDisplay(result)) return result;
+            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+            if (hadData) CopyFolder(before, DataDir);
+        }
+    }
+
+    /// <summary>
+    /// Runs that the suite's display server refused a window are run again, up to this many in all.
+    /// A display busy with many windows opening at once now and then resets a new connection; that
+    /// says nothing of the game. A test that names its own display gets its answer the first time.
+    /// </summary>
+    public const int DisplayAttempts = 3;
+
+    private bool RefusedByDisplay((int ExitCode, string Output) result) =>
+        result.ExitCode != 0
+        && !Environment.ContainsKey("DISPLAY")
+        && (result.Output.Contains("the game window could not be opened", StringComparison.Ordinal)
+            || result.Output.Contains("X11: Failed to open display", StringComparison.Ordinal));
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        foreach (var folder in Directory.GetDirectories(from)) CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+
+    private (int ExitCode, string Output) RunOnce(string[] args, string? signal)
+    {
         var game = Path.Combine(GameFolder, "PepRally.dll");
         var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -55,8 +102,12 @@ public sealed class WindowRun : IDisposable
         var errors = process.StandardError.ReadToEndAsync();
         if (signal is not null && !SendWhenOpen(process, signal))
         {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the window never opened: " + errors.GetAwaiter().GetResult());
+            bool exited = process.HasExited;
+            if (!exited) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            // What the game printed says why (the window library prints to the standard output).
+            string printed = output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult();
+            return (exited ? process.ExitCode : -1, $"the window never opened{(exited ? $" (exit code {process.ExitCode})" : "")}: {printed}");
         }
         if (!process.WaitForExit(HangGuard))
         {

@@ -112,6 +112,7 @@ public sealed class SaveWritingTests : IDisposable
         // No process has the id int.MaxValue; this one's own leftover goes too.
         File.WriteAllText(folder.File($"progress.json.{int.MaxValue}.tmp"), "{");
         File.WriteAllText(folder.File($"progress.json.{Environment.ProcessId}.tmp"), "{");
+        File.WriteAllText(folder.File($"progress.json.{int.MaxValue}.copy.tmp"), "{");
 
         _ = new FilePreferenceStore(folder.Path, log);
 

@@ -27,7 +27,7 @@ public sealed class SmoothMotionTests : IDisposable
         runtime.Advance(1.0);
         // The level's opening show cameras hand the view back to the play camera, which follows the rig.
         var director = runtime.Cameras;
-        for (int i = 0; i < 30 * 60 && !(director.Live?.follow is not null && !director.IsBlending); i++) runtime.Step(1 / 60.0);
+        for (int i = 0; i < 30 * 60 && !(director.Live?.follow is not null && !director.IsBlending); i++) runtime.Step(LevelPlay.Frame);
         Assert.True(director.Live?.follow is not null, "the play camera never took the view");
         var play = director.Live;
         var player = game.Player;
@@ -43,12 +43,12 @@ public sealed class SmoothMotionTests : IDisposable
         }
 
         runtime.Input.SetAxes(1f, 0f);
-        for (int i = 0; i < 30; i++) runtime.Step(1 / 60.0);
+        for (int i = 0; i < 30; i++) runtime.Step(LevelPlay.Frame);
         var last = Drawn();
         var steps = new List<float>();
         for (int i = 0; i < 120; i++)
         {
-            runtime.Step(1 / 60.0);
+            runtime.Step(LevelPlay.Frame);
             var now = Drawn();
             float walked = Vector3.Distance(now.Player, last.Player);
             float viewed = Vector3.Distance(now.Eye, last.Eye);

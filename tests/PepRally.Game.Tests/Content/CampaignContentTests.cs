@@ -60,12 +60,12 @@ public sealed class CampaignContentTests : IDisposable
         var runtime = new Runtime(log: new EngineLog(TextWriter.Null));
         runtime.Scenes.SetBuildList(library.BuildList);
         runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        runtime.Step(LevelPlay.Frame);
         var levels = new List<(string, List<object>)>();
         for (int i = 0; i < library.BuildList.Count; i++)
         {
             runtime.Scenes.RequestLoad(i);
-            runtime.Step(1 / 60.0);
+            runtime.Step(LevelPlay.Frame);
             var found = new List<object>();
             var seen = new HashSet<Template>();
             var components = new List<Component>();

@@ -34,11 +34,11 @@ public sealed class ShippedContentTests : IDisposable
         runtime.Scenes.SetBuildList(library.BuildList);
 
         runtime.Boot(0);
-        runtime.Step(1 / 60.0);
+        runtime.Step(LevelPlay.Frame);
         for (int i = 1; i < library.BuildList.Count; i++)
         {
             runtime.Scenes.RequestLoad(i);
-            runtime.Step(1 / 60.0);
+            runtime.Step(LevelPlay.Frame);
             Assert.Equal(i, runtime.Scenes.ActiveBuildIndex);
         }
 

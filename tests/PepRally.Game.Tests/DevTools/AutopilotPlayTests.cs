@@ -17,9 +17,6 @@ namespace PepRally.Game.Tests.DevTools;
 [Collection(EventHubCollection.Name)]
 public sealed class AutopilotPlayTests : IDisposable
 {
-    private const double Frame = 1.0 / 60.0;
-
-
     public AutopilotPlayTests() => ShellStatics.Reset();
 
     public void Dispose() => ShellStatics.Reset();
@@ -43,7 +40,7 @@ public sealed class AutopilotPlayTests : IDisposable
         for (int i = 0; i < (int)(seconds * 60) && !(until?.Invoke() ?? false); i++)
         {
             pilot.Tick();
-            runtime.Step(Frame);
+            runtime.Step(LevelPlay.Frame);
         }
     }
 

@@ -109,4 +109,24 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(UIManager.Instance!.score < 2000f);
         Assert.Empty(runtime.Log.Problems);
     }
+
+    [Fact]
+    public void Bills_laid_while_it_waits_inside_a_stack_are_fetched_by_walking_in_again()
+    {
+        // A stack hands over only what lay there when the player walked in: waiting inside it when a
+        // round pays, she must step out and back in (a stand there that takes nothing ends).
+        var stack = scene.Find("Small Money")!.Get<MoneyManager>()!;
+        player.Placement.Position = stack.Owner.Position;
+        for (int i = 0; i < 10; i++) runtime.Step(LevelPlay.Frame);
+        Assert.Empty(stack.moneyList);
+        UIManager.Instance!.score = 0f;
+        stack.MoneyCreaterRacing(40);
+        for (int i = 0; i < 150; i++) runtime.Step(LevelPlay.Frame);
+        Assert.Equal(40, stack.moneyList.Count);
+
+        Play(10);
+
+        Assert.Empty(stack.moneyList);
+        Assert.True(UIManager.Instance!.score > 0f || pilot.PadsBought > 0);
+    }
 }

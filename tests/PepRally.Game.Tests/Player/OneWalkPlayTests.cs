@@ -17,7 +17,6 @@ namespace PepRally.Game.Tests.Player;
 [Collection(EventHubCollection.Name)]
 public sealed class OneWalkPlayTests : IDisposable
 {
-    private const double Frame = 1.0 / 60.0;
     private const float OnSpot = 0.5f;
 
     public OneWalkPlayTests() => ShellStatics.Reset();
@@ -173,7 +172,7 @@ public sealed class OneWalkPlayTests : IDisposable
 
         private void Step()
         {
-            runtime.Step(Frame);
+            runtime.Step(LevelPlay.Frame);
             if (++frames % 15 == 0) Check();
         }
 

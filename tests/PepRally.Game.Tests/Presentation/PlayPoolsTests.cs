@@ -43,7 +43,7 @@ public sealed class PlayPoolsTests : IDisposable
         rt.Advance(5.1);
         var again = rt.Spawn(cheerleader, at, Quaternion.Identity);
         var fresh = rt.Spawn(cheerleader, at, Quaternion.Identity);
-        rt.Step(1 / 60.0);
+        rt.Step(LevelPlay.Frame);
 
         Assert.Same(girl, again);
         Assert.NotSame(girl, fresh);
@@ -77,7 +77,7 @@ public sealed class PlayPoolsTests : IDisposable
         var taken = new List<SceneObject>();
         for (int i = pool.Waiting; i > 0; i--) taken.Add(rt.Spawn(bill, new Vector3(1, 0, 1), Quaternion.Identity));
         var fresh = rt.Spawn(bill, new Vector3(1, 0, 1), Quaternion.Identity);
-        rt.Step(1 / 60.0);
+        rt.Step(LevelPlay.Frame);
 
         Assert.Contains(first, taken);
         Assert.DoesNotContain(fresh, taken);

@@ -63,15 +63,15 @@ public sealed class ShippedContentTests : IDisposable
         var centre = At(path).Get<UiRect>()!.WorldBounds.Center;
         var screen = UiSystem.UiToScreen(centre, runtime.Input.ScreenSize);
         runtime.Input.Press(screen);
-        runtime.Step(1.0 / 60);
+        runtime.Step(LevelPlay.Frame);
         runtime.Input.Release(screen);
-        runtime.Step(1.0 / 60);
+        runtime.Step(LevelPlay.Frame);
     }
 
     [Fact]
     public void Start_up_keeps_the_managers_hides_the_menu_and_announces_the_level_half_a_second_later()
     {
-        runtime.Step(1.0 / 60);
+        runtime.Step(LevelPlay.Frame);
         Assert.Equal(0, levelStarts);
         runtime.Advance(0.45);
         Assert.Equal(0, levelStarts);
@@ -133,7 +133,7 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Equal(runtime.Scenes.SceneCount, content.Placement.ChildCount);
 
         Tap("UIManager/Debug/Menu/Close");
-        runtime.Step(1.0 / 60);
+        runtime.Step(LevelPlay.Frame);
         Assert.False(At("UIManager/Debug/Menu").ActiveSelf);
         Assert.True(At("UIManager/Debug/Handle").ActiveSelf);
         Assert.Equal(0, content.Placement.ChildCount);
