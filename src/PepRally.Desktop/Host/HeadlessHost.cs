@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using PepRally.Desktop.Devices;
 using PepRally.Desktop.Input;
 using PepRally.Desktop.Launch;
-using PepRally.Engine.Haptics;
 using PepRally.Engine.Scenes;
 using PepRally.Game.DevTools;
 
@@ -27,7 +27,7 @@ public static class HeadlessHost
 
     public static int Run(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, TextWriter output, TextWriter errors)
     {
-        var opened = GameSession.Start(buildList, options, dataFolder, new RecordingVibration());
+        var opened = GameSession.Start(buildList, options, dataFolder, new CountingVibration());
         if (opened.Session is not { } session)
         {
             errors.WriteLine($"PepRally: {opened.Error}");

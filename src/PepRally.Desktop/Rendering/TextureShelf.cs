@@ -12,7 +12,7 @@ namespace PepRally.Desktop.Rendering;
 /// (<see cref="MadeTextures"/>), and any other name a file loaded from the content textures folder and
 /// nowhere else. A name that is not a plain file name, or a file that is missing or unreadable, is
 /// reported once through the log and answers with the blank white texture, so the shape is drawn in its
-/// colour. Shape textures and files repeat, are mipmapped and filtered smoothly.
+/// colour. Shape textures and files repeat and are mipmapped.
 /// </summary>
 public sealed unsafe class TextureShelf : IDisposable
 {
@@ -86,7 +86,8 @@ public sealed unsafe class TextureShelf : IDisposable
     private static Texture2D Finish(Texture2D texture)
     {
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Mipmapped but read from one level: half the lookups of blending two, and no visible step.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -29,6 +29,10 @@ public sealed class Placement
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private int worldVersion;
 
+    // Volumes of this object placed in the physics world: they are told when it moves, so volumes
+    // that stay where they are need no look at each step.
+    internal int physicsWatchers;
+
     internal Placement(SceneObject owner) => Owner = owner;
 
     /// <summary>The scene object this placement belongs to.</summary>
@@ -211,8 +215,8 @@ public sealed class Placement
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
-    /// <summary>Makes room for <paramref name="count"/> children at once (a copy knows how many it will get).</summary>
-    internal void ReserveChildren(int count)
+    /// <summary>Makes room for <paramref name="count"/> children at once (a copy knows how many it will get; a money stack, how many bills it is warmed for).</summary>
+    public void ReserveChildren(int count)
     {
         if (children.Capacity < count) children.Capacity = count;
     }
@@ -285,6 +289,7 @@ public sealed class Placement
         worldDirty = true;
         matrixDirty = true;
         worldVersion++;
+        if (physicsWatchers > 0) Owner.Runtime?.Physics.Moved(Owner);
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 

@@ -82,21 +82,30 @@ public sealed class NavigationWorld : EngineSystem
     }
 
     /// <summary>Brings the grounds' cells up to date with the obstacles (cheap when nothing changed).</summary>
+    private int obstacleChangesSeen = -1;
+
     internal void RefreshGrounds()
     {
         grounds.Compact();
 
-        obstacles.Clear();
+        // The obstacles are looked at again only when the physics world saw one join, leave, move or
+        // change: the bills and triggers lying about are never walked through each frame.
         var physics = Runtime.Physics;
-        for (int i = 0; i < physics.VolumeSlots; i++)
+        bool changed = false;
+        if (physics.ObstacleChanges != obstacleChangesSeen)
         {
-            var v = physics.VolumeAt(i);
-            if (v is null || !v.IsActiveAndEnabled || !v.isObstacle || v.isTrigger) continue;
-            if (v.Owner.Get<MovingBody>() is not null) continue;
-            obstacles.Add(v.WorldShape());
+            obstacleChangesSeen = physics.ObstacleChanges;
+            obstacles.Clear();
+            for (int i = 0; i < physics.VolumeSlots; i++)
+            {
+                var v = physics.VolumeAt(i);
+                if (v is null || !v.IsActiveAndEnabled || !v.isObstacle || v.isTrigger) continue;
+                if (v.Owner.Get<MovingBody>() is not null) continue;
+                obstacles.Add(v.WorldShape());
+            }
+            changed = !SameShapes(obstacles, obstaclesBuilt);
+            if (changed) (obstacles, obstaclesBuilt) = (obstaclesBuilt, obstacles);
         }
-        bool changed = !SameShapes(obstacles, obstaclesBuilt);
-        if (changed) (obstacles, obstaclesBuilt) = (obstaclesBuilt, obstacles);
 
         for (int i = 0; i < grounds.Count; i++)
         {

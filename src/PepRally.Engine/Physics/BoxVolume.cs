@@ -8,13 +8,33 @@ namespace PepRally.Engine.Physics;
 /// </summary>
 public sealed class BoxVolume : Volume
 {
-    public Vector3 center;
-    public Vector3 size = Vector3.One;
+    private Vector3 middle;
+    private Vector3 extent = Vector3.One;
+
+    public Vector3 center
+    {
+        get => middle;
+        set
+        {
+            middle = value;
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 size
+    {
+        get => extent;
+        set
+        {
+            extent = value;
+            ShapeChanged();
+        }
+    }
 
     internal override VolumeShape WorldShape()
     {
         var p = Placement;
-        var half = size * p.LossyScale * 0.5f;
-        return VolumeShape.Box(WorldPoint(center), half, p.Rotation);
+        var half = extent * p.LossyScale * 0.5f;
+        return VolumeShape.Box(WorldPoint(middle), half, p.Rotation);
     }
 }

@@ -7,8 +7,9 @@ namespace PepRally.Engine.Physics;
 /// Trigger detection, run after every physics step (once the components' physics phases are done).
 /// <para>Each step, in order:</para>
 /// <list type="number">
-/// <item>Every active volume is placed in the world afresh. Volumes on a body's object are that body's
-/// shape; the others are trigger volumes (<see cref="Volume.isTrigger"/>) or solid ones.</item>
+/// <item>Volumes that joined, moved or changed since the last step are placed in the world afresh
+/// (the others stay where they were). Volumes on a body's object are that body's shape; the others
+/// are trigger volumes (<see cref="Volume.isTrigger"/>) or solid ones.</item>
 /// <item>Exits owed from departures since the last step are delivered (see below).</item>
 /// <item>For each body, in the order the bodies were activated: when it is blocked by obstacles it is
 /// pushed out of solid obstacle volumes; then the trigger volumes near it (found through a spatial
@@ -42,11 +43,9 @@ public sealed class PhysicsWorld : EngineSystem
 {
     private readonly Roster<Volume> volumes = new();
     private readonly Roster<MovingBody> bodies = new();
-    private readonly SpatialGrid triggerGrid = new(2f);
-    private readonly SpatialGrid solidGrid = new(2f);
-    private readonly List<Volume> triggerVolumes = new();
-    private readonly List<VolumeShape> triggerShapes = new();
-    private readonly List<VolumeShape> solidShapes = new();
+    private readonly PlacedVolumes triggers = new(2f);
+    private readonly PlacedVolumes solids = new(2f);
+    private readonly List<Volume> toPlace = new();
     private readonly List<VolumeShape> bodyShapes = new();
     private readonly List<int> nearby = new();
     private readonly List<VolumeEvent> events = new();
@@ -59,14 +58,17 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Edge length of the cells of the spatial hash grids, in world units.</summary>
     public float CellSize
     {
-        get => triggerGrid.CellSize;
+        get => triggers.CellSize;
         set
         {
             float v = value > 0.01f ? value : 0.01f;
-            triggerGrid.CellSize = v;
-            solidGrid.CellSize = v;
+            triggers.CellSize = v;
+            solids.CellSize = v;
         }
     }
+
+    /// <summary>Counts every change that may have moved, added or removed a solid obstacle (the walkable ground looks again when it moves on).</summary>
+    internal int ObstacleChanges { get; private set; }
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount => step;
@@ -75,14 +77,68 @@ public sealed class PhysicsWorld : EngineSystem
 
     internal Volume? VolumeAt(int slot) => volumes[slot];
 
-    internal void Join(Volume volume) => volumes.Add(volume);
+    internal void Join(Volume volume)
+    {
+        if (volumes.Contains(volume)) return;
+        volumes.Add(volume);
+        volume.Placement.physicsWatchers++;
+        Queue(volume);
+    }
 
-    internal void Join(MovingBody body) => bodies.Add(body);
+    internal void Join(MovingBody body)
+    {
+        bodies.Add(body);
+        QueueVolumesOf(body.Owner);
+    }
+
+    /// <summary>A volume to place afresh at the next step (it joined, changed, or its object moved).</summary>
+    internal void Queue(Volume volume)
+    {
+        if (volume.isObstacle || volume.placedKind == Volume.PlacedKind.Solid) ObstacleChanges++;
+        if (volume.queued) return;
+        volume.queued = true;
+        toPlace.Add(volume);
+    }
+
+    /// <summary>The object's placement changed (it or a parent moved, turned, scaled or was re-parented).</summary>
+    internal void Moved(SceneObject owner)
+    {
+        var comps = owner.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Volume { onBody: false } v && volumes.Contains(v)) Queue(v);
+        }
+    }
+
+    private void QueueVolumesOf(SceneObject owner)
+    {
+        var comps = owner.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Volume v && volumes.Contains(v)) Queue(v);
+        }
+    }
+
+    private void TakeOut(Volume volume)
+    {
+        switch (volume.placedKind)
+        {
+            case Volume.PlacedKind.Trigger: triggers.TakeOut(volume); break;
+            case Volume.PlacedKind.Solid:
+                solids.TakeOut(volume);
+                ObstacleChanges++;
+                break;
+        }
+        volume.placedKind = Volume.PlacedKind.None;
+    }
 
     /// <summary>A volume went away: its contacts end, and the bodies it had announced itself to hear the exit.</summary>
     internal void Leave(Volume volume)
     {
+        if (volumes.Contains(volume)) volume.Placement.physicsWatchers--;
+        if (volume.isObstacle) ObstacleChanges++;
         volumes.Remove(volume);
+        TakeOut(volume);
         if (volume.touching == 0) return;
         for (int b = 0; b < bodies.Count; b++)
         {
@@ -104,6 +160,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         bodies.Remove(body);
         EndAllContacts(body);
+        QueueVolumesOf(body.Owner);
     }
 
     private void EndAllContacts(MovingBody body)
@@ -138,7 +195,7 @@ public sealed class PhysicsWorld : EngineSystem
                 EndAllContacts(body);
                 continue;
             }
-            if (body.blockedByObstacles && solidShapes.Count > 0) PushOut(body);
+            if (body.blockedByObstacles && solids.Count > 0) PushOut(body);
             DetectFor(body);
         }
         Deliver(events);
@@ -146,30 +203,28 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void PlaceVolumes()
     {
-        triggerGrid.Clear();
-        solidGrid.Clear();
-        triggerVolumes.Clear();
-        triggerShapes.Clear();
-        solidShapes.Clear();
-        for (int i = 0; i < volumes.Count; i++)
+        for (int i = 0; i < toPlace.Count; i++)
         {
-            var v = volumes[i];
-            if (v is null || !v.IsActiveAndEnabled) continue;
-            if (v.Owner.Get<MovingBody>() is not null) continue;
+            var v = toPlace[i];
+            v.queued = false;
+            TakeOut(v);
+            if (!volumes.Contains(v) || !v.IsActiveAndEnabled) continue;
+            v.onBody = v.Owner.Get<MovingBody>() is not null;
+            if (v.onBody) continue;
             if (v.isTrigger)
             {
-                var shape = v.WorldShape();
-                triggerGrid.Insert(triggerShapes.Count, shape.Min.X, shape.Min.Z, shape.Max.X, shape.Max.Z);
-                triggerShapes.Add(shape);
-                triggerVolumes.Add(v);
+                triggers.Place(v, v.WorldShape());
+                v.placedKind = Volume.PlacedKind.Trigger;
             }
             else if (v.isObstacle)
             {
-                var shape = v.WorldShape();
-                solidGrid.Insert(solidShapes.Count, shape.Min.X, shape.Min.Z, shape.Max.X, shape.Max.Z);
-                solidShapes.Add(shape);
+                solids.Place(v, v.WorldShape());
+                v.placedKind = Volume.PlacedKind.Solid;
             }
         }
+        toPlace.Clear();
+        triggers.CompactIfSparse();
+        solids.CompactIfSparse();
     }
 
     private void PushOut(MovingBody body)
@@ -178,13 +233,18 @@ public sealed class PhysicsWorld : EngineSystem
         var p = new Vector2(pos.X, pos.Z);
         float r = MathF.Max(0f, body.blockRadius);
         nearby.Clear();
-        solidGrid.Query(p.X - r, p.Y - r, p.X + r, p.Y + r, nearby);
+        solids.Query(p.X - r, p.Y - r, p.X + r, p.Y + r, nearby);
         if (nearby.Count == 0) return;
         var start = p;
         // Two passes settle a body pressed into the corner between two walls.
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < nearby.Count; i++) p += solidShapes[nearby[i]].PushOutOfFootprint(p, r);
+            for (int i = 0; i < nearby.Count; i++)
+            {
+                // A wall switched off or marked for destruction within this step pushes no more.
+                if (solids.VolumeAt(nearby[i]) is not { IsActiveAndEnabled: true }) continue;
+                p += solids.ShapeAt(nearby[i]).PushOutOfFootprint(p, r);
+            }
         }
         if (p != start) body.Placement.Position = new Vector3(p.X, pos.Y, p.Y);
     }
@@ -208,13 +268,14 @@ public sealed class PhysicsWorld : EngineSystem
         if (bodyShapes.Count > 0)
         {
             nearby.Clear();
-            triggerGrid.Query(min.X, min.Z, max.X, max.Z, nearby);
-            SortSmall(nearby);
+            triggers.Query(min.X, min.Z, max.X, max.Z, nearby);
+            SortByJoining(nearby);
             for (int n = 0; n < nearby.Count; n++)
             {
                 int t = nearby[n];
-                if (!Touches(triggerShapes[t])) continue;
-                var volume = triggerVolumes[t];
+                var volume = triggers.VolumeAt(t)!;
+                // Switched off or marked for destruction within this step: it is gone for the bodies.
+                if (!volume.IsActiveAndEnabled || !Touches(triggers.ShapeAt(t))) continue;
                 int at = IndexOf(contacts, volume);
                 if (at >= 0)
                 {
@@ -243,12 +304,13 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     // Candidates come out of the grid in cell order; enters go out in the order the volumes joined.
-    private static void SortSmall(List<int> ids)
+    private void SortByJoining(List<int> ids)
     {
         for (int i = 1; i < ids.Count; i++)
         {
             int v = ids[i], j = i - 1;
-            while (j >= 0 && ids[j] > v)
+            int slot = triggers.VolumeAt(v)!.rosterSlot;
+            while (j >= 0 && triggers.VolumeAt(ids[j])!.rosterSlot > slot)
             {
                 ids[j + 1] = ids[j];
                 j--;

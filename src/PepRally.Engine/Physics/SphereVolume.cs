@@ -8,13 +8,33 @@ namespace PepRally.Engine.Physics;
 /// </summary>
 public sealed class SphereVolume : Volume
 {
-    public Vector3 center;
-    public float radius = 0.5f;
+    private Vector3 middle;
+    private float reach = 0.5f;
+
+    public Vector3 center
+    {
+        get => middle;
+        set
+        {
+            middle = value;
+            ShapeChanged();
+        }
+    }
+
+    public float radius
+    {
+        get => reach;
+        set
+        {
+            reach = value;
+            ShapeChanged();
+        }
+    }
 
     internal override VolumeShape WorldShape()
     {
         var s = Vector3.Abs(Placement.LossyScale);
         float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        return VolumeShape.Sphere(WorldPoint(center), radius * scale);
+        return VolumeShape.Sphere(WorldPoint(middle), reach * scale);
     }
 }

@@ -14,18 +14,60 @@ namespace PepRally.Engine.Physics;
 /// </list>
 /// The component's <see cref="Component.Enabled"/> switch (and its object's activity) takes it out of
 /// all of that at once. The volume joins the <see cref="PhysicsWorld"/> when it is activated and
-/// leaves it when it is deactivated; its world shape is worked out afresh at every physics step, so
-/// moving, turning or scaling the object (or a parent) moves the volume with it.
+/// leaves it when it is deactivated; moving, turning or scaling the object (or a parent), or changing
+/// the volume's switches or size, places it afresh at the next physics step, so the volume moves with
+/// its object while volumes that stay where they are cost nothing.
 /// </summary>
 public abstract class Volume : Component, IRosterMember
 {
+    private bool trigger;
+    private bool obstacle;
+
     /// <summary>Bodies entering and leaving it are reported (see <see cref="IVolumeListener"/>).</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value) return;
+            trigger = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The walkable ground keeps agents out of it; blocked bodies are pushed out of it.</summary>
-    public bool isObstacle;
+    public bool isObstacle
+    {
+        get => obstacle;
+        set
+        {
+            if (obstacle == value) return;
+            obstacle = value;
+            ShapeChanged();
+        }
+    }
 
     internal int rosterSlot = -1;
+
+    // Where the physics world has it: its number among the placed volumes of its kind, which kind,
+    // whether it waits to be placed afresh, and whether it is a body's shape (then never placed).
+    internal int placedId = -1;
+    internal PlacedKind placedKind;
+    internal bool queued;
+    internal bool onBody;
+
+    internal enum PlacedKind
+    {
+        None,
+        Trigger,
+        Solid,
+    }
+
+    /// <summary>Its size, centre or switches changed: a joined volume is placed afresh at the next physics step.</summary>
+    protected void ShapeChanged()
+    {
+        if (rosterSlot >= 0) runtime?.Physics.Queue(this);
+    }
 
     /// <summary>How many bodies' contact lists refer to this volume.</summary>
     internal int touching;

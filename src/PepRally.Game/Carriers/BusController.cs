@@ -140,76 +140,166 @@ public sealed class BusController : Component
 
     private static bool TooMany(CollectCheerLeaders? point) => IsAlive(point) && point!.waitingPoeple.Count > DownstreamLimit;
 
-    public IEnumerator<Wait> BusToDropPoint()
-    {
-        isDropping = true;
-        var stop = _passengerDropPoint?.Position ?? Placement.Position;
-        var origin = Placement.Position;
-        var drive = Drive(origin, new Vector3(stop.X, origin.Y, stop.Z));
-        while (drive.MoveNext()) yield return drive.Current;
+    /// <summary>The drive to the stop, then the passengers' routine (and the opening tour on a first run).</summary>
+    public IEnumerator<Wait> BusToDropPoint() => Leg(BusLeg.ToStop, 0);
 
-        StartRoutine(CreateCheerLeaders(Passengers));
-        var tutorial = TutorialCode.instance;
-        var prefs = Runtime.Preferences;
-        // The opening tour is the first level's to show: a level without guidance leaves the key for it.
-        if (!prefs.HasKey(SaveKeys.TutStart) && IsAlive(tutorial))
-        {
-            StartRoutine(tutorial!.FirstCameraMovementKameraYaklasILK_ALAN());
-            prefs.SetInt(SaveKeys.TutStart, 10);
-        }
+    /// <summary>Lets <paramref name="count"/> passengers off one by one while the stop has room, then drives back.</summary>
+    public IEnumerator<Wait> CreateCheerLeaders(int count) => Leg(BusLeg.Passengers, count);
+
+    /// <summary>The drive off past the stop, the jump home, the rest there; then a departure that fell during the trip.</summary>
+    public IEnumerator<Wait> BusGoBackStartPoint() => Leg(BusLeg.Back, 0);
+
+    // A trip's legs come every few seconds on every bus: a live bus's runtime lends a reusable body.
+    private IEnumerator<Wait> Leg(BusLeg leg, int count) =>
+        Owner.Runtime is { } runtime ? runtime.Routines.Rent<BusLegRun>().For(this, leg, count) : Enumerable.Empty<Wait>().GetEnumerator();
+
+    private enum BusLeg
+    {
+        ToStop,
+        Passengers,
+        Back,
     }
 
-    public IEnumerator<Wait> CreateCheerLeaders(int count)
+    /// <summary>One leg of a trip written out as a state machine; the steps, draws and waits are the trip's own, in the same order.</summary>
+    private sealed class BusLegRun : PooledRoutine
     {
-        for (int i = 0; i < count; i++)
+        private BusController? bus;
+        private BusLeg leg;
+        private int count;
+        private int stage;
+        private int passenger;
+        private float elapsed;
+        private Vector3 origin;
+        private Vector3 target;
+
+        public BusLegRun For(BusController owner, BusLeg which, int passengers)
         {
-            var stop = droppingCheerLeaders;
-            // A passenger with no room at the stop stays aboard: the counter never reads past its capacity.
-            if (cheerLeaderTemplate is not null && IsAlive(stop) && stop!.FreePlaces > 0)
+            bus = owner;
+            leg = which;
+            count = passengers;
+            stage = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var b = bus;
+            if (b is null) return false;
+            return leg switch
             {
-                var door = (_passengerDropPoint?.Position ?? Placement.Position) + DoorOffset;
-                var girl = Runtime.Spawn(cheerLeaderTemplate, door, Quaternion.Identity);
-                stop!.waitingPoeple.Add(girl);
-                var controller = girl.Get<FollowingGuyController>();
-                if (controller is not null) controller.my_cheerLeader_Level = Level.Level0;
-                UpdateUI();
-                var d = _passengerDropPoint?.Position ?? Placement.Position;
-                var random = Runtime.Random;
-                float dx = random.Float(-1.1f, 1.1f);
-                float dz = random.Float(-0.6f, 0.6f);
-                if (controller is not null) StartRoutine(controller.GoTargetPosition(new Vector3(d.X + dx, d.Y, d.Z + 3.5f + dz), false));
-            }
-            yield return Wait.Seconds(BetweenPassengers);
+                BusLeg.ToStop => ToStop(b),
+                BusLeg.Passengers => LetOff(b),
+                _ => Back(b),
+            };
         }
-        yield return Wait.Seconds(StopAfterPassengers);
-        StartRoutine(BusGoBackStartPoint());
-    }
 
-    public IEnumerator<Wait> BusGoBackStartPoint()
-    {
-        var stop = _passengerDropPoint?.Position ?? Placement.Position;
-        var origin = Placement.Position;
-        var drive = Drive(origin, new Vector3(stop.X + 30f, origin.Y, stop.Z));
-        while (drive.MoveNext()) yield return drive.Current;
-
-        var home = _busStartPoint?.Position ?? Placement.Position;
-        Placement.Position = new Vector3(home.X, Placement.Position.Y, home.Z);
-        yield return Wait.Seconds(SettleAtHome);
-        isDropping = false;
-        if (departureWaiting) BusControl();
-    }
-
-    // A straight two-second glide, one step a frame, the frame's game time in the step it is taken.
-    private IEnumerator<Wait> Drive(Vector3 origin, Vector3 target)
-    {
-        float elapsed = 0f;
-        while (elapsed < DriveTime)
+        // A straight two-second glide, one step a frame, the frame's game time in the step it is taken.
+        private bool Glide(BusController b)
         {
-            elapsed += Time.GameDelta;
+            if (elapsed >= DriveTime) return false;
+            elapsed += b.Time.GameDelta;
             float t = Math.Clamp(elapsed / DriveTime, 0f, 1f);
-            Placement.Position = origin + (target - origin) * t;
-            yield return Wait.NextFrame;
+            b.Placement.Position = origin + (target - origin) * t;
+            Current = Wait.NextFrame;
+            return true;
         }
+
+        private void StartGlide(BusController b, float ahead)
+        {
+            var stop = b._passengerDropPoint?.Position ?? b.Placement.Position;
+            origin = b.Placement.Position;
+            target = new Vector3(stop.X + ahead, origin.Y, stop.Z);
+            elapsed = 0f;
+        }
+
+        private bool ToStop(BusController b)
+        {
+            if (stage == 0)
+            {
+                b.isDropping = true;
+                StartGlide(b, 0f);
+                stage = 1;
+            }
+            if (Glide(b)) return true;
+            b.StartRoutine(b.CreateCheerLeaders(Passengers));
+            var tutorial = TutorialCode.instance;
+            var prefs = b.Runtime.Preferences;
+            // The opening tour is the first level's to show: a level without guidance leaves the key for it.
+            if (!prefs.HasKey(SaveKeys.TutStart) && IsAlive(tutorial))
+            {
+                b.StartRoutine(tutorial!.FirstCameraMovementKameraYaklasILK_ALAN());
+                prefs.SetInt(SaveKeys.TutStart, 10);
+            }
+            return false;
+        }
+
+        private bool LetOff(BusController b)
+        {
+            if (stage == 0)
+            {
+                passenger = 0;
+                stage = 1;
+            }
+            else if (stage == 1)
+            {
+                passenger++;
+            }
+            else
+            {
+                b.StartRoutine(b.BusGoBackStartPoint());
+                return false;
+            }
+            if (passenger < count)
+            {
+                b.LetOffOne();
+                Current = Wait.Seconds(BetweenPassengers);
+                return true;
+            }
+            stage = 2;
+            Current = Wait.Seconds(StopAfterPassengers);
+            return true;
+        }
+
+        private bool Back(BusController b)
+        {
+            if (stage == 0)
+            {
+                StartGlide(b, 30f);
+                stage = 1;
+            }
+            if (stage == 1)
+            {
+                if (Glide(b)) return true;
+                var home = b._busStartPoint?.Position ?? b.Placement.Position;
+                b.Placement.Position = new Vector3(home.X, b.Placement.Position.Y, home.Z);
+                stage = 2;
+                Current = Wait.Seconds(SettleAtHome);
+                return true;
+            }
+            b.isDropping = false;
+            if (b.departureWaiting) b.BusControl();
+            return false;
+        }
+
+        protected override void Clear() => bus = null;
+    }
+
+    // A passenger with no room at the stop stays aboard: the counter never reads past its capacity.
+    private void LetOffOne()
+    {
+        var stop = droppingCheerLeaders;
+        if (cheerLeaderTemplate is null || !IsAlive(stop) || stop!.FreePlaces <= 0) return;
+        var door = (_passengerDropPoint?.Position ?? Placement.Position) + DoorOffset;
+        var girl = Runtime.Spawn(cheerLeaderTemplate, door, Quaternion.Identity);
+        stop.waitingPoeple.Add(girl);
+        var controller = girl.Get<FollowingGuyController>();
+        if (controller is not null) controller.my_cheerLeader_Level = Level.Level0;
+        UpdateUI();
+        var d = _passengerDropPoint?.Position ?? Placement.Position;
+        var random = Runtime.Random;
+        float dx = random.Float(-1.1f, 1.1f);
+        float dz = random.Float(-0.6f, 0.6f);
+        if (controller is not null) StartRoutine(controller.GoTargetPosition(new Vector3(d.X + dx, d.Y, d.Z + 3.5f + dz), false));
     }
 
     /// <summary>Shows the stop's queue against the bus's fresh copy of its capacity (4/6).</summary>

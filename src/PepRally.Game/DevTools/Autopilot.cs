@@ -54,6 +54,9 @@ public sealed class Autopilot
     /// <summary>How far from a money stack's middle (each way, on the ground) an idle stroll ends.</summary>
     public const float StandBy = 2.5f;
 
+    /// <summary>Bills on one stack that are fetched even when they buy nothing yet (a won level, a long saving).</summary>
+    public const int BigStack = 150;
+
     /// <summary>Longest stand on a pay pad: the wait bar and the payment of the dearest pad fit well inside.</summary>
     public const double LongestPadStand = 20.0;
 
@@ -313,6 +316,7 @@ public sealed class Autopilot
         if ((best = level.CheapestPad(money, prefs, position, usable)?.Owner) is not null) goal = AutopilotGoal.Pad;
         else if (now - lastUpgradeTrip >= UpgradeEvery && !AutopilotShop.SavingForPad(level, prefs) && (best = level.Station(money, prefs, position, usable)) is not null) goal = AutopilotGoal.Upgrade;
         else if ((best = level.StackThatBuys(money, prefs, position, usable)?.Owner) is not null) goal = AutopilotGoal.Money;
+        else if (BigStackLying() && (best = level.RichestStack(position, usable)?.Owner) is not null) goal = AutopilotGoal.Money;
         if (best is not null) bestCost = 0f;
 
         if (best is null && carried.Count > 0 && (best = level.DropFor(carried, position, out bestCost, usable)?.Owner) is not null) goal = AutopilotGoal.Drop;
@@ -368,6 +372,17 @@ public sealed class Autopilot
             if (volume.Contains(stack.Position + offset + new Vector3(0f, 0.5f, 0f))) offset = new Vector3(StandBy, 0f, 0f);
         }
         return stack.Position + offset;
+    }
+
+    /// <summary>Whether a shown stack has grown to <see cref="BigStack"/> bills: a player picks that up whatever it buys.</summary>
+    private bool BigStackLying()
+    {
+        var stacks = level.Stacks;
+        for (int i = 0; i < stacks.Count; i++)
+        {
+            if (stacks[i].Owner.ActiveInHierarchy && stacks[i].moneyList.Count >= BigStack) return true;
+        }
+        return false;
     }
 
     private SceneObject? StackToWaitBy()

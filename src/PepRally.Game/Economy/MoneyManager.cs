@@ -76,6 +76,10 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
         if (poolWarmed) return;
         poolWarmed = true;
         PlayPools.WarmBills(runtime, moneyTemplate);
+        // The stack's lists are sized for the bills warmed, so laying them grows nothing in play.
+        moneyList.EnsureCapacity(PlayPools.BillsPerStack);
+        laidOrder.EnsureCapacity(PlayPools.BillsPerStack);
+        Placement.ReserveChildren(Placement.ChildCount + PlayPools.BillsPerStack);
     }
 
     /// <summary>Lays <paramref name="moneyCount"/> bills for one trainee; calls that overlap lay side by side.</summary>
@@ -85,20 +89,51 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
         StartRoutine(MoneyEarned(spawnPosition, moneyCount));
     }
 
-    public IEnumerator<Wait> MoneyEarned(SceneObject spawnPoint, int moneyAmount)
+    /// <summary>Lays <paramref name="moneyAmount"/> bills on <paramref name="spawnPoint"/>'s slot, one every 0.05 s.</summary>
+    public IEnumerator<Wait> MoneyEarned(SceneObject spawnPoint, int moneyAmount) =>
+        Owner.Runtime is { } runtime ? runtime.Routines.Rent<Laying>().For(this, spawnPoint, moneyAmount) : Enumerable.Empty<Wait>().GetEnumerator();
+
+    private void LayOne(SceneObject spawnPoint)
     {
-        for (int i = 0; i < moneyAmount; i++)
+        var bill = Runtime.Spawn(moneyTemplate!, spawnPoint.Placement.Position, BillTurn);
+        bill.Placement.LocalScale = Vector3.Zero;
+        StartRoutine(Helper.ScaleChanger(bill, Vector3.Zero, Vector3.One, 0.1f));
+        SyncLaidOrder();
+        moneyList.Add(bill);
+        laidOrder.Add(laidSoFar++);
+        DropPointHandle();
+        bill.Placement.SetParent(Placement, keepWorld: true);
+    }
+
+    /// <summary>A trainee's pay being laid, written out as a reusable body (every trainee pays with one).</summary>
+    private sealed class Laying : PooledRoutine
+    {
+        private MoneyManager? stack;
+        private SceneObject? point;
+        private int left;
+
+        public Laying For(MoneyManager owner, SceneObject spawnPoint, int amount)
         {
-            if (moneyTemplate is null || !SceneObject.IsAlive(spawnPoint)) yield break;
-            var bill = Runtime.Spawn(moneyTemplate, spawnPoint.Placement.Position, BillTurn);
-            bill.Placement.LocalScale = Vector3.Zero;
-            StartRoutine(Helper.ScaleChanger(bill, Vector3.Zero, Vector3.One, 0.1f));
-            SyncLaidOrder();
-            moneyList.Add(bill);
-            laidOrder.Add(laidSoFar++);
-            DropPointHandle();
-            bill.Placement.SetParent(Placement, keepWorld: true);
-            yield return Wait.Seconds(0.05);
+            stack = owner;
+            point = spawnPoint;
+            left = amount;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var m = stack;
+            if (m is null || left <= 0 || m.moneyTemplate is null || !SceneObject.IsAlive(point)) return false;
+            left--;
+            m.LayOne(point!);
+            Current = Wait.Seconds(0.05);
+            return true;
+        }
+
+        protected override void Clear()
+        {
+            stack = null;
+            point = null;
         }
     }
 
@@ -215,28 +250,64 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
     /// latest bill laid before it began that no pass has taken yet, passing over the few laid since
     /// (which sit at the end of the list and wait for the next entry).
     /// </summary>
-    public IEnumerator<Wait> MoneyCollecting(SceneObject player)
+    public IEnumerator<Wait> MoneyCollecting(SceneObject player) =>
+        Owner.Runtime is { } runtime ? runtime.Routines.Rent<Collecting>().For(this, player) : Enumerable.Empty<Wait>().GetEnumerator();
+
+    /// <summary>Takes the latest bill laid before the pass began; false when none is left.</summary>
+    private bool CollectOne(SceneObject player, long before)
     {
         SyncLaidOrder();
-        long before = laidSoFar;
-        line = 0;
-        column = 0;
-        if (spawnPosition is not null) spawnPosition.Placement.Position = origPoisitonOfSpawnPoint;
+        int i = moneyList.Count - 1;
+        while (i >= 0 && laidOrder[i] >= before) i--;
+        if (i < 0) return false;
+        var bill = moneyList[i];
+        bill.Get<MoneyMovement>()?.MoneyCollectedMovement(player);
+        UIManager.Vibrate(PickUpVibration);
+        Runtime.Sounds.RequestRising(GameSounds.Bill, GameSounds.BillStreak, GameSounds.BillRise, GameSounds.BillTop);
+        moneyList.RemoveAt(i);
+        laidOrder.RemoveAt(i);
+        UIManager.Instance?.ScoreAdd(1f);
+        return true;
+    }
 
-        while (true)
+    /// <summary>One collection written out as a reusable body (every walk into a stack starts one).</summary>
+    private sealed class Collecting : PooledRoutine
+    {
+        private MoneyManager? stack;
+        private SceneObject? player;
+        private long before;
+        private bool begun;
+
+        public Collecting For(MoneyManager owner, SceneObject collector)
         {
-            SyncLaidOrder();
-            int i = moneyList.Count - 1;
-            while (i >= 0 && laidOrder[i] >= before) i--;
-            if (i < 0) yield break;
-            var bill = moneyList[i];
-            bill.Get<MoneyMovement>()?.MoneyCollectedMovement(player);
-            UIManager.Vibrate(PickUpVibration);
-            Runtime.Sounds.RequestRising(GameSounds.Bill, GameSounds.BillStreak, GameSounds.BillRise, GameSounds.BillTop);
-            moneyList.RemoveAt(i);
-            laidOrder.RemoveAt(i);
-            UIManager.Instance?.ScoreAdd(1f);
-            yield return Wait.NextFrame;
+            stack = owner;
+            player = collector;
+            begun = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var m = stack;
+            if (m is null) return false;
+            if (!begun)
+            {
+                begun = true;
+                m.SyncLaidOrder();
+                before = m.laidSoFar;
+                m.line = 0;
+                m.column = 0;
+                if (m.spawnPosition is not null) m.spawnPosition.Placement.Position = m.origPoisitonOfSpawnPoint;
+            }
+            if (!m.CollectOne(player!, before)) return false;
+            Current = Wait.NextFrame;
+            return true;
+        }
+
+        protected override void Clear()
+        {
+            stack = null;
+            player = null;
         }
     }
 

@@ -1,10 +1,6 @@
-using System.Globalization;
-using System.Numerics;
 using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
-using PepRally.Engine.UI;
-using PepRally.Game.Camera;
 using PepRally.Game.Training;
 
 namespace PepRally.Game.Player;
@@ -17,76 +13,10 @@ public sealed partial class FollowingGuyController
     /// the walk, trains while the bar fills, changes tier and outfit, joins the output point's queue and
     /// walks there, and frees the place.
     /// </summary>
-    public IEnumerator<Wait> TraningStart(CollectCheerLeaders collectingCheearLeaders, Level cheerLeaderLevelNextLevel, WorldLabel? txtAfterDropped, TraningPlaceCTRL traningCtrl, float timeToFinish)
-    {
-        yield return Wait.Seconds(2);
-
-        waitTimeTemp = timeToFinish;
-        ShowBar(true);
-        var spinner = Get<RotateAroundY>();
-        switch (cheerLeaderLevelNextLevel)
-        {
-            case Level.Level1:
-                SetBarMaximum();
-                break;
-            case Level.Level2:
-                anim?.Fire("dumbil");
-                FaceYaw(270f);
-                SetBarMaximum();
-                ShowAll(dumbilList, true);
-                break;
-            case Level.Level3:
-                FaceYaw(270f);
-                anim?.Fire("pilates");
-                pilates?.SetActive(true);
-                SetBarMaximum();
-                break;
-            case Level.Level4:
-            case Level.Level5:
-                AgentDeActivated();
-                FaceYaw(90f);
-                AgentActivated();
-                anim?.Fire(cheerLeaderLevelNextLevel == Level.Level4 ? "run" : "direk");
-                SetBarMaximum();
-                if (cheerLeaderLevelNextLevel == Level.Level5 && spinner is not null) spinner.Enabled = true;
-                break;
-        }
-        float elapsed = 0f;
-        ShowBar(true);
-
-        while (elapsed < waitTimeTemp)
-        {
-            elapsed += Time.GameDelta;
-            if (_kafa_dolum_slider is not null) _kafa_dolum_slider.Value = elapsed;
-            yield return Wait.NextFrame;
-        }
-
-        if (spinner is not null) spinner.Enabled = false;
-        ShowBar(false);
-        anim?.Fire("dumbilbitti");
-        ChangeTheCharacter(cheerLeaderLevelNextLevel);
-        yield return Wait.Seconds(0.15);
-
-        var label = _kafa_dolum_slider?.Owner.GetOnSelfOrChildren<TextLabel>(includeInactive: true);
-        if (label is not null) label.text = ((int)cheerLeaderLevelNextLevel).ToString(CultureInfo.InvariantCulture);
-        if (_kafa_dolum_slider is not null) _kafa_dolum_slider.Value = 0f;
-
-        collectingCheearLeaders.JoinTrained(Owner);
-        var random = Runtime.Random;
-        float dx = random.Float(-0.75f, 0.75f);
-        float dz = random.Float(-0.76f, 0.75f);
-        var exit = collectingCheearLeaders.Placement.Position;
-        StartRoutine(GoTargetPosition(new Vector3(exit.X + dx, exit.Y, exit.Z + dz), false));
-
-        txtAfterDropped?.SetCount(collectingCheearLeaders.waitingPoeple.Count, collectingCheearLeaders.maxNumber);
-
-        if (cheerLeaderLevelNextLevel == Level.Level2)
-        {
-            ShowAll(dumbilList, false);
-            pilates?.SetActive(false);
-        }
-        traningCtrl.isTraningNow = false;
-    }
+    public IEnumerator<Wait> TraningStart(CollectCheerLeaders collectingCheearLeaders, Level cheerLeaderLevelNextLevel, WorldLabel? txtAfterDropped, TraningPlaceCTRL traningCtrl, float timeToFinish) =>
+        Owner.Runtime is { } runtime
+            ? runtime.Routines.Rent<TrainingRun>().For(this, collectingCheearLeaders, cheerLeaderLevelNextLevel, txtAfterDropped, traningCtrl, timeToFinish)
+            : Enumerable.Empty<Wait>().GetEnumerator();
 
     /// <summary>Moves her to <paramref name="cheerleaderLevel"/> and dresses her for it.</summary>
     public void ChangeTheCharacter(Level cheerleaderLevel)
@@ -147,16 +77,16 @@ public sealed partial class FollowingGuyController
         Runtime.Spawn(particleEffect, Placement.Position, Angles.ToRotation(-90f, 0f, 0f));
     }
 
-    private void SetBarMaximum()
+    internal void SetBarMaximum()
     {
         if (_kafa_dolum_slider is not null) _kafa_dolum_slider.maxValue = waitTimeTemp;
     }
 
-    private void ShowBar(bool on) => _kafa_dolum_slider?.Owner.SetActive(on);
+    internal void ShowBar(bool on) => _kafa_dolum_slider?.Owner.SetActive(on);
 
-    private void FaceYaw(float yaw) => Placement.Rotation = Angles.ToRotation(0f, yaw, 0f);
+    internal void FaceYaw(float yaw) => Placement.Rotation = Angles.ToRotation(0f, yaw, 0f);
 
-    private static void ShowAll(List<SceneObject> props, bool on)
+    internal static void ShowAll(List<SceneObject> props, bool on)
     {
         for (int i = 0; i < props.Count; i++)
         {

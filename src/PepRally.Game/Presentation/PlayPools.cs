@@ -20,8 +20,8 @@ namespace PepRally.Game.Presentation;
 /// </summary>
 public static class PlayPools
 {
-    /// <summary>Bills warmed for each money stack: four full layers.</summary>
-    public const int BillsPerStack = 60;
+    /// <summary>Bills warmed for each money stack: enough for the tallest stacks a level of autopilot play lays (about 150 bills).</summary>
+    public const int BillsPerStack = 160;
 
     /// <summary>Cheerleaders warmed for each place that brings them (a bus, a stand-in feeder).</summary>
     public const int CheerleadersPerSource = 56;

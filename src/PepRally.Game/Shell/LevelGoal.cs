@@ -126,26 +126,44 @@ public sealed class LevelGoal : Component, IContentChecked
     private void Show()
     {
         if (goalText is null && progressText is null) return;
-        string goal;
-        string progress;
+        // The price counts down at every payment step: the lines are written into the labels' own
+        // buffers rather than made as new strings each time.
+        Span<char> goal = stackalloc char[LineRoom];
+        Span<char> progress = stackalloc char[LineRoom];
+        int g;
+        int p = 0;
         if (IsReached)
         {
-            goal = "Level won!";
-            progress = "";
+            g = Put(goal, 0, "Level won!");
         }
         else if (shownOpen < requiredPads.Count)
         {
-            goal = "Goal: open " + finaleName;
-            progress = "Places open " + shownOpen.ToString(CultureInfo.InvariantCulture) + "/" + requiredPads.Count.ToString(CultureInfo.InvariantCulture);
+            g = Put(goal, Put(goal, 0, "Goal: open "), finaleName);
+            p = Put(progress, 0, "Places open ");
+            p = Put(progress, p, shownOpen);
+            p = Put(progress, p, "/");
+            p = Put(progress, p, requiredPads.Count);
         }
         else
         {
-            goal = "Goal: buy " + finaleName;
-            progress = shownPrice < 0 ? "" : "Still to pay " + shownPrice.ToString(CultureInfo.InvariantCulture);
+            g = Put(goal, Put(goal, 0, "Goal: buy "), finaleName);
+            if (shownPrice >= 0) p = Put(progress, Put(progress, 0, "Still to pay "), shownPrice);
         }
-        if (goalText is not null) goalText.text = goal;
-        if (progressText is not null) progressText.text = progress;
+        goalText?.SetText(goal[..g]);
+        progressText?.SetText(progress[..p]);
     }
+
+    private const int LineRoom = 256;
+
+    private static int Put(Span<char> line, int at, ReadOnlySpan<char> text)
+    {
+        int n = Math.Min(text.Length, line.Length - at);
+        text[..n].CopyTo(line[at..]);
+        return at + n;
+    }
+
+    private static int Put(Span<char> line, int at, int number) =>
+        number.TryFormat(line[at..], out int written, default, CultureInfo.InvariantCulture) ? at + written : at;
 
     private bool IsBought(PayPad pad) => pad.saveName.Length > 0 && Runtime.Preferences.HasKey(pad.saveName);
 }

@@ -231,40 +231,89 @@ public abstract class GroupTrainingArea : Component, ITraining, IContentChecked
         }
     }
 
-    private IEnumerator<Wait> BoxAreaMovementStarted(SceneObject cheerLeaderIndividual, int n)
+    private IEnumerator<Wait> BoxAreaMovementStarted(SceneObject cheerLeaderIndividual, int n) =>
+        Owner.Runtime is { } runtime ? runtime.Routines.Rent<TraineeCycle>().For(this, cheerLeaderIndividual, n) : Enumerable.Empty<Wait>().GetEnumerator();
+
+    /// <summary>
+    /// One trainee's cycle written out as a reusable body (every trainee of every group runs one): the
+    /// move for the training time, the pay and the closing move, a second, then the walk out. The steps
+    /// and waits are the cycle's own, in the same order.
+    /// </summary>
+    private sealed class TraineeCycle : PooledRoutine
     {
-        var girl = cheerLeaderIndividual.Get<FollowingGuyController>();
-        BeforeTraining(girl);
-        TraineeParts.Animator(cheerLeaderIndividual)?.Fire(TrainingMove);
-        girl?.RotationChanger(TrainingFacing);
+        private GroupTrainingArea? area;
+        private SceneObject? trainee;
+        private FollowingGuyController? girl;
+        private int place;
+        private float count;
+        private int stage;
 
-        float count = Time.GameDelta;
-        yield return Wait.NextFrame;
-        while (count < TrainingSeconds)
+        public TraineeCycle For(GroupTrainingArea owner, SceneObject cheerLeaderIndividual, int n)
         {
-            count += Time.GameDelta;
-            yield return Wait.NextFrame;
+            area = owner;
+            trainee = cheerLeaderIndividual;
+            place = n;
+            stage = 0;
+            return this;
         }
 
-        // Taken out of the level some other way meanwhile: she pays nothing, and the area does not wait for her.
-        if (!SceneObject.IsAlive(cheerLeaderIndividual) || cheerLeaderIndividual.IsMarkedForDestroy)
+        public override bool MoveNext()
         {
-            LeaveCycle(cheerLeaderIndividual);
-            yield break;
+            var a = area;
+            var who = trainee;
+            if (a is null || who is null) return false;
+            switch (stage)
+            {
+                case 0:
+                    girl = who.Get<FollowingGuyController>();
+                    a.BeforeTraining(girl);
+                    TraineeParts.Animator(who)?.Fire(a.TrainingMove);
+                    girl?.RotationChanger(TrainingFacing);
+                    count = a.Time.GameDelta;
+                    stage = 1;
+                    Current = Wait.NextFrame;
+                    return true;
+                case 1:
+                    if (count < a.TrainingSeconds)
+                    {
+                        count += a.Time.GameDelta;
+                        Current = Wait.NextFrame;
+                        return true;
+                    }
+                    // Taken out of the level some other way meanwhile: she pays nothing, and the area does not wait for her.
+                    if (!SceneObject.IsAlive(who) || who.IsMarkedForDestroy)
+                    {
+                        a.LeaveCycle(who);
+                        return false;
+                    }
+                    a.AfterTraining(girl);
+                    a.moneyManager?.MoneyCreaterRacing(a.moneyForPerPeople);
+                    TraineeParts.Animator(who)?.Fire(ClosingMove);
+                    a.AfterPaying(girl, place);
+                    a.particleEffect?.Stop();
+                    stage = 2;
+                    Current = Wait.Seconds(1);
+                    return true;
+                case 2:
+                    stage = 3;
+                    if (SceneObject.IsAlive(who) && !who.IsMarkedForDestroy)
+                    {
+                        if (girl is not null && a.exitPoint is not null) a.StartRoutine(girl.GoTargetPosition(a.exitPoint.Position, true));
+                        else who.Destroy();
+                    }
+                    a.LeaveCycle(who);
+                    return false;
+                default:
+                    return false;
+            }
         }
-        AfterTraining(girl);
-        moneyManager?.MoneyCreaterRacing(moneyForPerPeople);
-        TraineeParts.Animator(cheerLeaderIndividual)?.Fire(ClosingMove);
-        AfterPaying(girl, n);
-        particleEffect?.Stop();
-        yield return Wait.Seconds(1);
 
-        if (SceneObject.IsAlive(cheerLeaderIndividual) && !cheerLeaderIndividual.IsMarkedForDestroy)
+        protected override void Clear()
         {
-            if (girl is not null && exitPoint is not null) StartRoutine(girl.GoTargetPosition(exitPoint.Position, true));
-            else cheerLeaderIndividual.Destroy();
+            area = null;
+            trainee = null;
+            girl = null;
         }
-        LeaveCycle(cheerLeaderIndividual);
     }
 
     /// <summary>She is out of the cycle; the last one out frees the area.</summary>

@@ -71,4 +71,37 @@ public sealed class CampaignPlayTests : IDisposable
         for (int screen = 1; screen <= 5; screen++) Assert.True(store.HasKey(SaveKeys.SelectedChar(screen)), $"outfit screen {screen} was never answered");
         play.AssertCleanLog();
     }
+
+    [Fact]
+    public void After_the_last_level_the_campaign_goes_on_at_the_loop_start_and_the_replayed_levels_are_won_again()
+    {
+        // Every place of a replayed level stays bought, so its finale is out at once and wins it again.
+        var store = new MemoryPreferenceStore();
+        var play = LevelPlay.Shipped("start", store);
+        var pilot = new Autopilot(play.Runtime, seed: 5);
+        int levels = ShippedContent.Library.BuildList.Count;
+        var wins = new List<(int Scene, int Loop, double At)>();
+        Events.LevelCompletedEvent += () => wins.Add((play.Runtime.Scenes.ActiveBuildIndex, play.Manager.loopCount, play.Runtime.Time.GameTime));
+
+        for (int f = 0; f < 120 * 3600 && wins.Count < levels + 2; f++)
+        {
+            pilot.Tick();
+            play.Step();
+        }
+
+        Assert.True(wins.Count == levels + 2, $"won {wins.Count} levels in 120 minutes of game time (the first {levels} are the first pass)");
+        int loopStart = play.Manager.loopStartIndex;
+        for (int i = 0; i < 2; i++)
+        {
+            var replay = wins[levels + i];
+            Assert.Equal(loopStart + i, replay.Scene);
+            Assert.Equal(1, replay.Loop);
+            Assert.InRange(replay.At - wins[levels + i - 1].At, 1, 15 * 60);
+        }
+        // Each replayed level's goal remembers the pass it was won in; the levels not yet replayed keep the first.
+        Assert.Equal(2, store.GetInt("l2_goal"));
+        Assert.Equal(2, store.GetInt("l3_goal"));
+        Assert.Equal(1, store.GetInt("l4_goal"));
+        play.AssertCleanLog();
+    }
 }

@@ -129,4 +129,30 @@ public sealed class AutopilotTests : IDisposable
         Assert.Empty(stack.moneyList);
         Assert.True(UIManager.Instance!.score > 0f || pilot.PadsBought > 0);
     }
+
+    [Fact]
+    public void A_big_stack_is_fetched_even_when_nothing_is_left_to_buy()
+    {
+        // A won level with everything bought: the bills would otherwise pile up for ever while she carries.
+        var pads = new List<PayPad>();
+        scene.CollectAll(pads, includeInactive: true);
+        foreach (var pad in pads) runtime.Preferences.SetInt(pad.saveName, 1);
+        var stations = new List<UpgradeSystem>();
+        scene.CollectAll(stations);
+        foreach (var station in stations) station.Owner.SetActive(false);
+        var players = new List<UpgradeCharacterSystem>();
+        scene.CollectAll(players);
+        foreach (var station in players) station.Owner.SetActive(false);
+        WaitForArrivals();
+        var stack = scene.Find("Small Money")!.Get<MoneyManager>()!;
+        stack.MoneyCreaterRacing(Autopilot.BigStack);
+        // Laid while she stands still; then the autopilot plays on.
+        runtime.Input.ReleaseStick();
+        for (int i = 0; i < 60 * 10; i++) runtime.Step(LevelPlay.Frame);
+        Assert.Equal(Autopilot.BigStack, stack.moneyList.Count);
+
+        Play(15);
+
+        Assert.True(stack.moneyList.Count < Autopilot.BigStack / 2, $"{stack.moneyList.Count} bills still lie on the stack");
+    }
 }
