@@ -9,7 +9,8 @@ namespace PepRally.Game.Tests.Player;
 /// <summary>
 /// Played on the ice rink: no queue ever holds more than its capacity, whoever brings cheerleaders to
 /// it. The bus that leaves with one place free at its stop lets one passenger off and keeps the other
-/// aboard; a dressing room whose output point is full keeps the rest waiting at its drop point.
+/// aboard; a dressing room whose output point is full keeps the rest waiting at its drop point, also
+/// when the hired worker is the one who brings them.
 /// </summary>
 [Collection(EventHubCollection.Name)]
 public sealed class QueueCapacityPlayTests : IDisposable
@@ -80,6 +81,35 @@ public sealed class QueueCapacityPlayTests : IDisposable
 
         // Full, it stays home however many checks go by.
         PlayWithinCapacity(play, 3 * bus.Period, () => Assert.False(bus.isDropping, "the bus left a full stop"));
+        play.AssertCleanLog();
+    }
+
+    [Fact]
+    public void Left_to_its_hired_worker_the_level_fills_the_dressed_point_to_its_counter_and_no_further()
+    {
+        var store = new PepRally.Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("l3_hire", 1);
+        var play = LevelPlay.Shipped("ice_rink", store);
+        var worker = play.Part<HireMeController>();
+        var room = play.Point("Dressing Room");
+        var dressed = play.Point("Dressed");
+        var screen = play.At("Outfit Selection/Screen 1");
+
+        // The worker carries from the bus stop to the dressing room; the player only answers the outfit screen.
+        PlayWithinCapacity(play, 300, () =>
+        {
+            Assert.True(worker.collectedPeople.Count <= worker.maxCollectedPeople, $"the worker carries {worker.collectedPeople.Count}");
+            if (!screen.ActiveInHierarchy) return;
+            play.Tap("Outfit Selection/Screen 1/Option A");
+            play.Tap("Outfit Selection/Screen 1/Wear It");
+        });
+        // Nobody collects the dressed: their point is full, the rest wait undressed at the dressing room,
+        // and the bus, with more than five waiting downstream, stays home.
+        Assert.Equal($"{dressed.maxNumber}/{dressed.maxNumber}", dressed.peopleCounterText!.Text);
+        Assert.NotEmpty(room.waitingPoeple);
+        foreach (var girl in room.waitingPoeple) Assert.Equal(Level.Level0, girl.Get<FollowingGuyController>()!.my_cheerLeader_Level);
+        Assert.False(play.Part<BusController>().isDropping);
+        Assert.Empty(worker.collectedPeople);
         play.AssertCleanLog();
     }
 
