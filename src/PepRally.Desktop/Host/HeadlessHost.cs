@@ -46,6 +46,8 @@ public static class HeadlessHost
             var autopilot = options.Autopilot ? new Autopilot(rt) : null;
             var screen = new Vector2(GameHost.Width, GameHost.Height);
             rt.Input.ScreenSize = screen;
+            // Nobody looks: the models' poses, which only show, are not worked out.
+            rt.View.NothingShown = true;
             // An asked-for frame count also asks for the frame summary (the step's times and bytes).
             var stats = options.Frames is { } asked ? new FrameStats(asked, drawn: false) { GameSecondsPerFrame = FrameSeconds } : null;
             int ran = 0;

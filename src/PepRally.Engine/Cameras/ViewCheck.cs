@@ -6,7 +6,8 @@ namespace PepRally.Engine.Cameras;
 /// <summary>
 /// Whether a point may be in the main camera's view: the camera's pose and the screen's shape, taken
 /// once a frame, against a sphere around the point. Things nobody can see (a model's idle sway far off
-/// the screen) may skip work that only shows. Without a main camera everything counts as seen.
+/// the screen) may skip work that only shows. Without a main camera everything counts as seen; in a
+/// run that draws nothing at all (<see cref="NothingShown"/>) nothing does.
 /// </summary>
 public sealed class ViewCheck
 {
@@ -24,9 +25,16 @@ public sealed class ViewCheck
 
     internal ViewCheck(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>
+    /// Set by a host that never draws (a run without a window): nothing is on any screen, so models keep
+    /// their poses and play runs exactly as it would, minus the work that only shows.
+    /// </summary>
+    public bool NothingShown { get; set; }
+
     /// <summary>True when a sphere of <paramref name="radius"/> around <paramref name="point"/> may be on the screen.</summary>
     public bool MayBeSeen(Vector3 point, float radius)
     {
+        if (NothingShown) return false;
         if (frame != runtime.Time.Frame) Take();
         if (!any) return true;
         var local = Vector3.Transform(point - eye, toView);

@@ -104,6 +104,29 @@ public class ClipTests
     }
 
     [Fact]
+    public void In_a_run_that_shows_nothing_no_model_is_posed_yet_its_states_and_times_run_on()
+    {
+        var rt = new PlaySession().Runtime;
+        rt.View.NothingShown = true;
+        var anim = Model(rt, out var arm);
+        anim.clips.Add(new AnimationClip
+        {
+            name = "swing",
+            loop = true,
+            tracks = { new PartTrack { part = "Body/ArmL", keys = { new PartKey { time = 0f }, new PartKey { time = 4f, value = new Vector3(80f, 0f, 0f) } } } },
+        });
+        anim.states.Add(new AnimationState { name = "swinging", clip = "swing" });
+
+        rt.Advance(1.0);
+
+        Assert.Equal(Quaternion.Identity, arm.Placement.LocalRotation);
+        Assert.Equal("swinging", anim.CurrentStateName);
+        rt.View.NothingShown = false;
+        rt.Step(PlaySession.FrameTime);
+        Assert.True(MathF.Abs(Angles.FromRotation(arm.Placement.LocalRotation).X - 20f * (1f + 1 / 60f)) < 0.05f);
+    }
+
+    [Fact]
     public void Parts_the_next_state_does_not_move_go_back_to_rest_and_a_somersault_turns_the_whole_body()
     {
         var rt = new PlaySession().Runtime;
