@@ -69,7 +69,7 @@ public class ClipTests
         rt.Advance(0.5);
 
         var second = rt.Spawn(template);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         rt.Step(PlaySession.FrameTime);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

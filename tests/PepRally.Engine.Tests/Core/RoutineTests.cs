@@ -62,7 +62,7 @@ public sealed class RoutineTests
         for (int i = 2; i < 22; i++) owner.StartRoutine(bodies[i]).Cancel();
         play.Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 22; i < bodies.Count; i++)
         {
             owner.StartRoutine(bodies[i]).Cancel();
@@ -307,7 +307,7 @@ public sealed class RoutineTests
         }
         play.Frames(200);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         play.Frames(2000);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -401,7 +401,7 @@ public sealed class RoutineTests
         owners[0].StartRoutine(rt.Routines.Rent<Pause>().For(2));
         play.Frames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 1; i < owners.Length; i++)
         {
             owners[i].StartRoutine(rt.Routines.Rent<Pause>().For(2));

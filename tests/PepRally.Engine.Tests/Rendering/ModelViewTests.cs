@@ -92,7 +92,7 @@ public sealed class ModelViewTests
         var laterView = later.Get<ModelView>()!;
         laterView.Prepare(session.Runtime);
         var prepared = laterView.Shapes[0];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         later.SetActive(true);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Same(prepared, laterView.Shapes[0]);

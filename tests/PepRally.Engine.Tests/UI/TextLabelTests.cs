@@ -1,3 +1,4 @@
+using PepRally.Engine.Tests.Support;
 using PepRally.Engine.UI;
 
 namespace PepRally.Engine.Tests.UI;
@@ -35,7 +36,7 @@ public sealed class TextLabelTests
         Span<char> digits = stackalloc char[16];
         label.SetText("000000000");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 10_000; i++)
         {
             i.TryFormat(digits, out int n);

@@ -29,7 +29,7 @@ public sealed class SteadyPlayTests : IDisposable
         }
         Play(120 * 60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         Play(60 * 60);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

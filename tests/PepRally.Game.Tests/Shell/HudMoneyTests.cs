@@ -56,7 +56,7 @@ public sealed class HudMoneyTests : IDisposable
         Assert.Equal(UIManager.ScoreText(manager.score), label.text);
         Assert.Equal("2.5", label.Chars.ToString());
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 500; i++) manager.ScoreAdd(i % 3 == 0 ? -7f : 1f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
