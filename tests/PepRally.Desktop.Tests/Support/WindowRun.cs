@@ -146,6 +146,23 @@ public sealed class WindowRun : IDisposable
         return false;
     }
 
+    /// <summary>What the game wrote to its log in the data folder, for a failure to show what the game went through.</summary>
+    public string GameLog
+    {
+        get
+        {
+            var log = Path.Combine(DataDir, "PepRally.log");
+            try
+            {
+                return File.Exists(log) ? ReadShared(log) : "(the game wrote no log)";
+            }
+            catch (IOException e)
+            {
+                return $"(the log could not be read: {e.Message})";
+            }
+        }
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
