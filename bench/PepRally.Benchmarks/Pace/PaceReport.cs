@@ -51,13 +51,8 @@ public static class PaceReport
         Console.WriteLine(Table(single));
         Console.WriteLine("The whole campaign on one save, level after level:");
         Console.WriteLine(Table(campaign));
-        foreach (var log in single)
-        {
-            Console.WriteLine(log.Title + ":");
-            Console.WriteLine("  unlocks (pads paid in full), from the level's start: " + Unlocks(log));
-            Console.WriteLine("  money at each minute: " + MoneyByMinute(log));
-            Console.WriteLine("  idle stretches over 30 s (from, for): " + Idle(log));
-        }
+        foreach (var log in single) Details(log);
+        foreach (var log in campaign) Details(log);
 
         if (charts)
         {
@@ -100,6 +95,23 @@ public static class PaceReport
                 $"| {log.Level + 1} | {log.Scene} | {Mark(PaceLog.Clock(log.FirstPurchase), log.FirstPurchase is <= FirstPurchaseGoal)} | {log.Count(PaceEventKind.Unlock)} | {log.Count(PaceEventKind.Upgrade)} | {Mark(PaceLog.Clock(log.Completion), log.Completion is >= CompletionFrom and <= CompletionTo)} | {Mark(PaceLog.Clock(LongestIdle(log)), LongestIdle(log) <= LongestIdleGoal)} | {over} | {money:0} | {(Meets(log) ? "yes" : "no")} |"));
         }
         return sb.ToString();
+    }
+
+    private static void Details(PaceLog log)
+    {
+        Console.WriteLine(log.Title + ":");
+        Console.WriteLine("  unlocks (pads paid in full), from the level's start: " + Unlocks(log));
+        Console.WriteLine("  upgrade steps (price at time): " + Upgrades(log));
+        Console.WriteLine("  money at each minute: " + MoneyByMinute(log));
+        Console.WriteLine("  idle stretches over 30 s (from, for): " + Idle(log));
+    }
+
+    private static string Upgrades(PaceLog log)
+    {
+        var parts = log.Events.Where(e => e.Kind == PaceEventKind.Upgrade)
+            .Select(e => string.Create(CultureInfo.InvariantCulture, $"{e.Price} {PaceLog.Clock(e.Time - log.Start)}"));
+        string text = string.Join(", ", parts);
+        return text.Length == 0 ? "none" : text;
     }
 
     private static string Mark(string text, bool met) => met ? text : text + " *";

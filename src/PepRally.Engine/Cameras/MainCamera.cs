@@ -46,7 +46,7 @@ public sealed class MainCamera : Component
     public Vector3 WorldToScreen(Vector3 world, Vector2 screenSize)
     {
         var p = Placement;
-        var local = Vector3.Transform(world - p.Position, Quaternion.Inverse(p.Rotation));
+        var local = RotationMath.Rotate(world - p.Position, Quaternion.Inverse(p.Rotation));
         float depth = local.Z;
         if (depth <= 1e-5f) return new Vector3(screenSize.X * 0.5f, screenSize.Y * 0.5f, depth);
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * Angles.DegToRad);
@@ -80,7 +80,7 @@ public sealed class MainCamera : Component
         float ndcX = screenPoint.X / Math.Max(1f, screenSize.X) * 2f - 1f;
         float ndcY = 1f - screenPoint.Y / Math.Max(1f, screenSize.Y) * 2f;
         var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f);
-        var dir = Vector3.Normalize(Vector3.Transform(local, p.Rotation));
+        var dir = Vector3.Normalize(RotationMath.Rotate(local, p.Rotation));
         return (p.Position, dir);
     }
 }

@@ -37,7 +37,7 @@ public sealed class ViewCheck
         if (NothingShown) return false;
         if (frame != runtime.Time.Frame) Take();
         if (!any) return true;
-        var local = Vector3.Transform(point - eye, toView);
+        var local = RotationMath.Rotate(point - eye, toView);
         float r = radius + Margin;
         float depth = local.Z;
         if (depth < -r || depth > far + r) return false;

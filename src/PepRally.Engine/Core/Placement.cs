@@ -104,9 +104,9 @@ public sealed class Placement
         get { Refresh(); return lossyScale; }
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => RotationMath.Rotate(Vector3.UnitZ, Rotation);
+    public Vector3 Right => RotationMath.Rotate(Vector3.UnitX, Rotation);
+    public Vector3 Up => RotationMath.Rotate(Vector3.UnitY, Rotation);
 
     /// <summary>The local-to-world matrix (row-vector convention, as System.Numerics uses); cached.</summary>
     public Matrix4x4 WorldMatrix
@@ -156,7 +156,7 @@ public sealed class Placement
     /// <summary>A point in this placement's local space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = localPosition + Vector3.Transform(local * localScale, localRotation);
+        var p = localPosition + RotationMath.Rotate(local * localScale, localRotation);
         return Parent is null ? p : Parent.TransformPoint(p);
     }
 
@@ -164,13 +164,13 @@ public sealed class Placement
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var q = Parent is null ? world : Parent.InverseTransformPoint(world);
-        var unrotated = Vector3.Transform(q - localPosition, Quaternion.Inverse(localRotation));
+        var unrotated = RotationMath.Rotate(q - localPosition, Quaternion.Inverse(localRotation));
         return SafeDivide(unrotated, localScale);
     }
 
-    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+    public Vector3 TransformDirection(Vector3 direction) => RotationMath.Rotate(direction, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 direction) => RotationMath.Rotate(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns the placement so that its forward axis points at <paramref name="worldPoint"/>.</summary>
     public void FaceTowards(Vector3 worldPoint, Vector3 up)

@@ -95,7 +95,7 @@ public abstract class Volume : Component, IRosterMember
     internal Vector3 WorldPoint(Vector3 local)
     {
         var p = Placement;
-        return p.Position + Vector3.Transform(local * p.LossyScale, p.Rotation);
+        return p.Position + RotationMath.Rotate(local * p.LossyScale, p.Rotation);
     }
 
     protected internal sealed override void OnCreated() => touching = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PepRally.Engine.Core;
 
 namespace PepRally.Engine.Physics;
 
@@ -42,9 +43,9 @@ internal struct VolumeShape : IEquatable<VolumeShape>
     public static VolumeShape Box(Vector3 center, Vector3 half, Quaternion rotation)
     {
         half = Vector3.Abs(half);
-        var ax = Vector3.Transform(Vector3.UnitX, rotation);
-        var ay = Vector3.Transform(Vector3.UnitY, rotation);
-        var az = Vector3.Transform(Vector3.UnitZ, rotation);
+        var ax = RotationMath.Rotate(Vector3.UnitX, rotation);
+        var ay = RotationMath.Rotate(Vector3.UnitY, rotation);
+        var az = RotationMath.Rotate(Vector3.UnitZ, rotation);
         var extent = Vector3.Abs(ax) * half.X + Vector3.Abs(ay) * half.Y + Vector3.Abs(az) * half.Z;
         return new VolumeShape
         {

@@ -23,6 +23,6 @@ public sealed class LookatCamera : Component
         if (cam is null || !IsAlive(cam)) return;
         var r = cam.Placement.Rotation;
         var p = Placement;
-        p.FaceTowards(p.Position + Vector3.Transform(-Vector3.UnitZ, r), Vector3.Transform(Vector3.UnitY, r));
+        p.FaceTowards(p.Position + RotationMath.Rotate(-Vector3.UnitZ, r), RotationMath.Rotate(Vector3.UnitY, r));
     }
 }

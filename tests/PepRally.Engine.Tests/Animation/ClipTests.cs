@@ -3,6 +3,7 @@ using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Tests.Support;
 using static PepRally.Engine.Tests.Animation.AnimationFixtures;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Animation;
 
@@ -84,13 +85,7 @@ public class ClipTests
         var eye = rt.Scene.Create("camera");
         eye.Add<PepRally.Engine.Cameras.MainCamera>();
         var anim = Model(rt, out var arm);
-        anim.clips.Add(new AnimationClip
-        {
-            name = "swing",
-            loop = true,
-            tracks = { new PartTrack { part = "Body/ArmL", keys = { new PartKey { time = 0f }, new PartKey { time = 4f, value = new Vector3(80f, 0f, 0f) } } } },
-        });
-        anim.states.Add(new AnimationState { name = "swinging", clip = "swing" });
+        Swinging(anim);
         // Behind the camera (it looks along +z from the origin).
         anim.Owner.Position = new Vector3(0, 0, -30);
 
@@ -109,13 +104,7 @@ public class ClipTests
         var rt = new PlaySession().Runtime;
         rt.View.NothingShown = true;
         var anim = Model(rt, out var arm);
-        anim.clips.Add(new AnimationClip
-        {
-            name = "swing",
-            loop = true,
-            tracks = { new PartTrack { part = "Body/ArmL", keys = { new PartKey { time = 0f }, new PartKey { time = 4f, value = new Vector3(80f, 0f, 0f) } } } },
-        });
-        anim.states.Add(new AnimationState { name = "swinging", clip = "swing" });
+        Swinging(anim);
 
         rt.Advance(1.0);
 
@@ -157,6 +146,18 @@ public class ClipTests
         Assert.Equal(new Vector3(0.4f, 0f, 0f), arm.Placement.LocalPosition);
         // A quarter of the roll (with the frame that took the transition): the body lies on its side.
         Assert.Equal(90f, Angles.FromRotation(body.Placement.LocalRotation).Z, 0.5f);
+    }
+
+    /// <summary>A looping swing of the left arm, 20 degrees a second, as the model's only state.</summary>
+    private static void Swinging(AnimationController anim)
+    {
+        anim.clips.Add(new AnimationClip
+        {
+            name = "swing",
+            loop = true,
+            tracks = { new PartTrack { part = "Body/ArmL", keys = { new PartKey { time = 0f }, new PartKey { time = 4f, value = new Vector3(80f, 0f, 0f) } } } },
+        });
+        anim.states.Add(new AnimationState { name = "swinging", clip = "swing" });
     }
 
     private static PartTrack Track(string part, PartChannel channel, params (float Time, Vector3 Value)[] keys)

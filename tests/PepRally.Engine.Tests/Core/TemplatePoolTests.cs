@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using PepRally.Engine.Core;
 using PepRally.Engine.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Core;
 
@@ -131,7 +131,7 @@ public sealed class TemplatePoolTests
         Assert.Same(used, again);
         Assert.NotSame(used, brandNew);
         Assert.False(again.IsDestroyed);
-        AssertSameState(brandNew, again);
+        SameState.Assert(brandNew, again);
         Assert.True(again.Get<Worn>()!.Fresh);
         Assert.Equal(3, again.Get<Worn>()!.Lives);
         Assert.Equal(2, rt.Pools.For(template)!.Made);
@@ -222,74 +222,5 @@ public sealed class TemplatePoolTests
         Assert.Contains("Unpoolable.generator", play.LogText.ToString(), StringComparison.Ordinal);
         Assert.NotSame(a, b);
         Assert.True(a.IsDestroyed);
-    }
-
-    /// <summary>Both trees alike: shape, names, switches, local poses, and every field of every component (references compared by their place in the tree).</summary>
-    private static void AssertSameState(SceneObject expected, SceneObject actual)
-    {
-        var e = Flatten(expected);
-        var a = Flatten(actual);
-        Assert.Equal(e.Count, a.Count);
-        for (int i = 0; i < e.Count; i++)
-        {
-            string where = Path(e[i]);
-            Assert.Equal(Path(e[i]), Path(a[i]));
-            Assert.Equal(e[i].Tag, a[i].Tag);
-            Assert.Equal(e[i].ActiveSelf, a[i].ActiveSelf);
-            if (i > 0)
-            {
-                Assert.Equal(e[i].Placement.LocalPosition, a[i].Placement.LocalPosition);
-                Assert.Equal(e[i].Placement.LocalRotation, a[i].Placement.LocalRotation);
-                Assert.Equal(e[i].Placement.LocalScale, a[i].Placement.LocalScale);
-            }
-            Assert.Equal(e[i].Components.Count, a[i].Components.Count);
-            for (int c = 0; c < e[i].Components.Count; c++) AssertSameFields(e[i].Components[c], a[i].Components[c], expected, actual, where);
-        }
-    }
-
-    private static void AssertSameFields(object expected, object actual, SceneObject expectedRoot, SceneObject actualRoot, string where)
-    {
-        Assert.Equal(expected.GetType(), actual.GetType());
-        for (var t = expected.GetType(); t is not null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(KeptOnReuseAttribute)) || f.Name.Contains("OwnerOrNull", StringComparison.Ordinal)) continue;
-                string name = $"{where} {t.Name}.{f.Name}";
-                Assert.Equal(Describe(f.GetValue(expected), expectedRoot), Describe(f.GetValue(actual), actualRoot));
-                _ = name;
-            }
-        }
-    }
-
-    /// <summary>A value as text: tree members by path, collections by their items, everything else as it prints.</summary>
-    private static string Describe(object? value, SceneObject root) => value switch
-    {
-        null => "null",
-        SceneObject o => "object " + Path(o, root),
-        Component c => "component " + Path(c.Owner, root) + "#" + c.GetType().Name,
-        string s => "'" + s + "'",
-        System.Collections.IDictionary d => "{" + string.Join(",", d.Keys.Cast<object>().Select(k => $"{k}={d[k]}")) + "}",
-        System.Collections.IEnumerable items => "[" + string.Join(",", items.Cast<object?>().Select(x => Describe(x, root))) + "]",
-        _ => value.ToString() ?? "",
-    };
-
-    private static List<SceneObject> Flatten(SceneObject root)
-    {
-        var all = new List<SceneObject>();
-        void Walk(SceneObject o)
-        {
-            all.Add(o);
-            foreach (var c in o.Placement.Children) Walk(c.Owner);
-        }
-        Walk(root);
-        return all;
-    }
-
-    private static string Path(SceneObject o, SceneObject? root = null)
-    {
-        var parts = new List<string>();
-        for (var p = o; p is not null && p != root; p = p.Parent) parts.Insert(0, p.Name);
-        return string.Join("/", parts);
     }
 }

@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
 using PepRally.Engine.Tests.Support;
 using PepRally.Engine.UI;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Rendering;
 

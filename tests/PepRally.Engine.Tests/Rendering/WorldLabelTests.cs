@@ -1,6 +1,6 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
-using PepRally.Engine.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Rendering;
 

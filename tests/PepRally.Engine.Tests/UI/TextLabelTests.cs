@@ -1,5 +1,5 @@
-using PepRally.Engine.Tests.Support;
 using PepRally.Engine.UI;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.UI;
 

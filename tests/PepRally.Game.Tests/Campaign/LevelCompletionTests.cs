@@ -21,11 +21,7 @@ public sealed class LevelCompletionTests : IDisposable
     public void Dispose() => ShellStatics.Reset();
 
     [Theory]
-    [InlineData("start")]
-    [InlineData("playground")]
-    [InlineData("ice_rink")]
-    [InlineData("dance_hall")]
-    [InlineData("arena")]
+    [MemberData(nameof(ShippedContent.EveryLevel), MemberType = typeof(ShippedContent))]
     public void From_a_fresh_install_the_autopilot_wins_the_level_through_its_goal_within_fifteen_minutes(string level)
     {
         var play = LevelPlay.Shipped(level);

@@ -20,11 +20,7 @@ public sealed class StackReachTests : IDisposable
     public void Dispose() => ShellStatics.Reset();
 
     [Theory]
-    [InlineData("start")]
-    [InlineData("playground")]
-    [InlineData("ice_rink")]
-    [InlineData("dance_hall")]
-    [InlineData("arena")]
+    [MemberData(nameof(ShippedContent.EveryLevel), MemberType = typeof(ShippedContent))]
     public void With_every_place_open_the_player_walks_onto_each_stack_and_takes_its_bills(string level)
     {
         var play = OpenEverything(level);

@@ -104,6 +104,16 @@ public sealed class CampaignContentTests : IDisposable
     }
 
     [Fact]
+    public void The_tests_that_play_every_level_play_each_shipped_level_in_build_order()
+    {
+        var built = new List<string>();
+        foreach (var scene in ShippedContent.Library.BuildList) built.Add(scene.Name);
+        var listed = new List<string>();
+        foreach (string level in ShippedContent.EveryLevel) listed.Add(level);
+        Assert.Equal(built, listed);
+    }
+
+    [Fact]
     public void Every_component_of_the_games_parts_stands_in_some_level()
     {
         var used = new HashSet<string>();

@@ -5,6 +5,7 @@ using PepRally.Game.DevTools;
 using PepRally.Game.Player;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Game.Tests.Presentation;
 

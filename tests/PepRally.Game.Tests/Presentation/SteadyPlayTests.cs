@@ -1,6 +1,7 @@
 using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Game.Tests.Presentation;
 

@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Game.Tests.Shell;
 

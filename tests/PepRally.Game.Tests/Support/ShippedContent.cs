@@ -19,6 +19,12 @@ public static class ShippedContent
     /// <summary>The texts of the content folder as read from disk (for libraries that add fixture scenes to the shipped templates).</summary>
     public static ContentSources Sources => Texts.Value;
 
+    /// <summary>
+    /// The shipped levels in build order, for the tests that play each one (a content test holds the
+    /// list to the build list, so a level added there is not left out of them).
+    /// </summary>
+    public static TheoryData<string> EveryLevel => new() { "start", "playground", "ice_rink", "dance_hall", "arena" };
+
     /// <summary>The build index of the shipped scene called <paramref name="sceneName"/> ("playground"); fails naming the scenes there are.</summary>
     public static int IndexOf(string sceneName)
     {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using PepRally.Engine.Core;
 
-namespace PepRally.Game.Tests.Support;
+namespace PepRally.Tests.Shared;
 
 /// <summary>
 /// Compares two object trees field by field, as a check that a pooled copy taken again is what a new
@@ -10,6 +10,7 @@ namespace PepRally.Game.Tests.Support;
 /// private (references into the tree by their place in it, collections by their items). Fields marked
 /// <see cref="KeptOnReuseAttribute"/> (caches of what the file sets) are left out, and so are the slots
 /// a component holds in the engine's registers, which depend on what else is alive, not on the copy.
+/// One file for the engine's and the game's tests (each project compiles it in).
 /// </summary>
 public static class SameState
 {
@@ -43,8 +44,6 @@ public static class SameState
                 if ((f.Name.EndsWith("Slot", StringComparison.OrdinalIgnoreCase) || f.Name.Contains("Slot>", StringComparison.Ordinal)) && f.FieldType == typeof(int)) continue;
                 string e = Describe(f.GetValue(expected), expectedRoot);
                 string a = Describe(f.GetValue(actual), actualRoot);
-                // The list of running work is kept, emptied, by a component taken again; none running either way.
-                if (f.Name == "work" && t == typeof(Component) && e == "null" && a == "[]") continue;
                 Xunit.Assert.True(e == a, $"{where} {t.Name}.{f.Name}: a new copy has {e}, the one taken again {a}");
             }
         }

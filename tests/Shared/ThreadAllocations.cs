@@ -1,4 +1,4 @@
-namespace PepRally.Engine.Tests.Support;
+namespace PepRally.Tests.Shared;
 
 /// <summary>
 /// The start of a count of what this thread allocates (<see cref="GC.GetAllocatedBytesForCurrentThread"/>).
