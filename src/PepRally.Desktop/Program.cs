@@ -1,6 +1,7 @@
 using PepRally.Desktop.Demo;
 using PepRally.Desktop.Host;
 using PepRally.Desktop.Launch;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Scenes;
 using PepRally.Engine.Storage;
 using PepRally.Game;
@@ -43,33 +44,69 @@ public static class Program
 
         // Invalid content stops the game before the save folder is even looked at, so a broken
         // build can never touch the player's progress.
+        string? displayProblem = null;
+        if (!options.Headless && DisplayReady(out displayProblem))
+        {
+            // The window opens while the content is checked and the first scene built (GameHost).
+            return new GameHost(vibration => StartSession(options, vibration, startup), options, startup: startup).Run(Console.Out, Console.Error);
+        }
+
         var buildList = BuildList(options, Console.Error);
         if (buildList is null) return 1;
         startup.Mark("content");
+        var dataFolder = ResolveDataFolder(options, out var folderProblem);
+        if (dataFolder is null)
+        {
+            Console.Error.WriteLine($"PepRally: {folderProblem}");
+            return 2;
+        }
+        if (options.Headless) return HeadlessHost.Run(buildList, options, dataFolder, Console.Out, Console.Error);
+        Console.Error.WriteLine(displayProblem);
+        return DisplayProbe.NoDisplayExit;
+    }
 
-        string dataFolder;
+    /// <summary>True when a window can be opened; otherwise the message that says why not.</summary>
+    private static bool DisplayReady(out string? problem)
+    {
+        problem = null;
+        if (!DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable)) problem = DisplayProbe.NoDisplayMessage;
+        else if (!DisplayProbe.DisplayUsable(Environment.GetEnvironmentVariable)) problem = $"PepRally: {DisplayProbe.UnusableMessage(Environment.GetEnvironmentVariable)}";
+        return problem is null;
+    }
+
+    private static string? ResolveDataFolder(LaunchOptions options, out string? problem)
+    {
+        problem = null;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            return DataFolder.Resolve(options.DataDir);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"PepRally: {e.Message}");
-            return 2;
+            problem = e.Message;
+            return null;
         }
+    }
 
-        if (options.Headless) return HeadlessHost.Run(buildList, options, dataFolder, Console.Out, Console.Error);
-        if (!DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
+    /// <summary>
+    /// The window's session, made off the window's thread: the content checked (invalid content stops
+    /// here, before the data folder is looked at), the data folder found, the save read and the first
+    /// scene built. Whatever stops it comes back as the message and exit code the game ends with.
+    /// </summary>
+    private static SessionStart StartSession(LaunchOptions options, IVibrationDevice vibration, StartupTimeline startup)
+    {
+        var problems = new StringWriter();
+        var buildList = BuildList(options, problems);
+        if (buildList is null)
         {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return DisplayProbe.NoDisplayExit;
+            const string prefix = "PepRally: ";
+            var text = problems.ToString().TrimEnd();
+            return new SessionStart(null, text.StartsWith(prefix, StringComparison.Ordinal) ? text[prefix.Length..] : text, SessionStart.InvalidContentExit);
         }
-        if (!DisplayProbe.DisplayUsable(Environment.GetEnvironmentVariable))
-        {
-            Console.Error.WriteLine($"PepRally: {DisplayProbe.UnusableMessage(Environment.GetEnvironmentVariable)}");
-            return DisplayProbe.NoDisplayExit;
-        }
-        return new GameHost(buildList, options, dataFolder, startup: startup).Run(Console.Out, Console.Error);
+        startup.Mark("content");
+        var dataFolder = ResolveDataFolder(options, out var folderProblem);
+        if (dataFolder is null) return new SessionStart(null, folderProblem, SessionStart.BadDataFolderExit);
+        return GameSession.Start(buildList, options, dataFolder, vibration);
     }
 
     /// <summary>

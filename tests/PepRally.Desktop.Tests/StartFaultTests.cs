@@ -8,15 +8,19 @@ namespace PepRally.Desktop.Tests;
 /// <summary>Starts that cannot go ahead end with a plain message and a non-zero exit code, never a signal or a stack trace.</summary>
 public class StartFaultTests
 {
-    [Fact]
-    public void A_second_game_on_the_same_data_folder_says_so_and_touches_nothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_game_on_the_same_data_folder_says_so_and_touches_nothing(bool headless)
     {
         using var run = new WindowRun();
         Directory.CreateDirectory(run.DataDir);
         using var first = DataFolderLock.TryTake(run.DataDir, out _);
         Assert.True(first is { Held: true });
 
-        var (exit, output) = run.Run("--headless", "--frames", "120", "--data-dir", run.DataDir);
+        // The window opens while the session starts, and closes again when the session cannot.
+        string[] args = headless ? ["--headless", "--frames", "120", "--data-dir", run.DataDir] : ["--frames", "120", "--data-dir", run.DataDir];
+        var (exit, output) = run.Run(args);
 
         Assert.True(exit == SessionStart.FolderInUseExit, $"exit code {exit}: {output}");
         Assert.Contains("already running with the data folder", output, StringComparison.Ordinal);

@@ -6,6 +6,7 @@ using PepRally.Desktop.Launch;
 using PepRally.Desktop.Overlays;
 using PepRally.Desktop.Rendering;
 using PepRally.Engine.Core;
+using PepRally.Engine.Haptics;
 using PepRally.Engine.Scenes;
 using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
@@ -51,9 +52,8 @@ public sealed class GameHost
     /// </summary>
     public const float ScreenshotStep = 1f / 60f;
 
-    private readonly IReadOnlyList<ISceneSource> buildList;
+    private readonly Func<IVibrationDevice, SessionStart> startSession;
     private readonly LaunchOptions options;
-    private readonly string dataFolder;
     private readonly string contentFolder;
     private readonly PauseMenu pause = new();
     private readonly SaveNotice notice = new();
@@ -66,11 +66,19 @@ public sealed class GameHost
     private bool quit;
 
     public GameHost(IReadOnlyList<ISceneSource> buildList, LaunchOptions options, string dataFolder, string? contentFolder = null, StartupTimeline? startup = null)
+        : this(vibration => GameSession.Start(buildList, options, dataFolder, vibration), options, contentFolder, startup)
+    {
+    }
+
+    /// <param name="startSession">
+    /// Makes the session (the content checked, the first scene built). It runs on another thread while
+    /// the window opens, and must not touch the window.
+    /// </param>
+    public GameHost(Func<IVibrationDevice, SessionStart> startSession, LaunchOptions options, string? contentFolder = null, StartupTimeline? startup = null)
     {
         this.startup = startup ?? new StartupTimeline();
-        this.buildList = buildList;
+        this.startSession = startSession;
         this.options = options;
-        this.dataFolder = dataFolder;
         this.contentFolder = contentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
         shake = new ShakeVibration { Enabled = !options.NoShake };
     }
@@ -81,53 +89,78 @@ public sealed class GameHost
     /// <summary>Opens the window and plays until it closes; returns the process exit code.</summary>
     public int Run(TextWriter output, TextWriter errors)
     {
-        var opened = GameSession.Start(buildList, options, dataFolder, shake);
+        // The session (content check, save, first scene) is made on another thread while the window
+        // opens and the fonts are read: each takes about as long as the other, so the
+        // first frame comes that much sooner. Nothing is stepped or drawn before both are done, and a
+        // session that cannot start closes the window again with the same message and exit code.
+        var starting = new SessionStarter(startSession, shake, startup);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, Title);
+        // A display that is named but cannot be used (no server there, no rights, a Wayland name
+        // without a compositor) leaves no window; every later window call would crash the process.
+        if (!Raylib.IsWindowReady())
+        {
+            var early = starting.Finish();
+            if (early.Session is null)
+            {
+                errors.WriteLine($"PepRally: {early.Error}");
+                return early.ExitCode;
+            }
+            early.Session.Dispose();
+            errors.WriteLine($"PepRally: {DisplayProbe.UnusableMessage(Environment.GetEnvironmentVariable)}");
+            return DisplayProbe.NoDisplayExit;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        startup.Mark("window");
+
+        // Scripted runs (screenshots, measured frames) play no sound, so they open no audio device.
+        var sound = new SoundOutput(wanted: !Scripted, errors);
+        var fonts = new FontSet(Path.Combine(contentFolder, "fonts"));
+        SessionStart opened;
+        try
+        {
+            opened = starting.Finish();
+        }
+        catch
+        {
+            fonts.Dispose();
+            sound.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
         if (opened.Session is not { } session)
         {
+            fonts.Dispose();
+            sound.Dispose();
+            Raylib.CloseWindow();
             errors.WriteLine($"PepRally: {opened.Error}");
             return opened.ExitCode;
         }
         using (session)
         {
-            startup.Mark("first scene");
             runtime = session.Runtime;
             var rt = runtime;
+            // The renderer reports missing textures to the game's log, so it is made once the session is.
+            var renderer = new SceneRenderer(contentFolder, fonts, rt.Log);
+            startup.Mark("renderer");
             if (options.Autopilot)
             {
-                autopilot = new Autopilot(rt);
+                autopilot = new Autopilot(rt, options.Seed ?? LaunchOptions.DefaultSeed);
                 rt.Log.Info("autopilot on: touch the mouse, the keys or a pad to take over");
             }
             // A press on a widget is the UI's; only a press on open ground starts the floating joystick.
             input.IsPointerOverUi = point => rt.Ui.IsOverUi(point);
             input.Script = options.Script;
             var stats = new FrameStats(options.Frames ?? 0);
-
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            // The game states its wish for vertical sync while its first scene is built, before the
-            // window exists; it asks for none, and the frame rate is then held by the target rate.
-            var flags = ConfigFlags.ResizableWindow;
-            if (rt.VSyncCount > 0 && !options.Uncapped) flags |= ConfigFlags.VSyncHint;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Width, Height, Title);
-            // A display that is named but cannot be used (no server there, no rights, a Wayland name
-            // without a compositor) leaves no window; every later window call would crash the process.
-            if (!Raylib.IsWindowReady())
-            {
-                errors.WriteLine($"PepRally: {DisplayProbe.UnusableMessage(Environment.GetEnvironmentVariable)}");
-                return DisplayProbe.NoDisplayExit;
-            }
-            Raylib.SetWindowMinSize(640, 360);
-            Raylib.SetExitKey(KeyboardKey.Null);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            runtime.Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-            startup.Mark("window");
+            // The game states its wish for vertical sync while its first scene is built; it asks for
+            // none, and the frame rate is then held by the target rate.
+            if (rt.VSyncCount > 0 && !options.Uncapped) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            rt.Log.Info($"window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             if (options.ShowJoystick) input.HeldPush = Vector2.Normalize(new Vector2(0.8f, -0.6f)) * 0.85f;
 
-            // Scripted runs (screenshots, measured frames) play no sound, so they open no audio device.
-            var sound = new SoundOutput(wanted: !Scripted, errors);
-            var fonts = new FontSet(Path.Combine(contentFolder, "fonts"));
-            var renderer = new SceneRenderer(contentFolder, fonts, runtime.Log);
-            startup.Mark("renderer");
             string? screenshotError;
             bool screenshotWritten;
             try

@@ -6,7 +6,13 @@ namespace PepRally.Desktop.Host;
 /// </summary>
 public readonly record struct SessionStart(GameSession? Session, string? Error, int ExitCode)
 {
+    /// <summary>The game's content is invalid (or missing): the game does not start.</summary>
+    public const int InvalidContentExit = 1;
+
     public const int BadLevelExit = 2;
+
+    /// <summary>The data folder asked for cannot be used (a bad command line, as a bad level is).</summary>
+    public const int BadDataFolderExit = 2;
 
     public const int FolderInUseExit = 4;
 
