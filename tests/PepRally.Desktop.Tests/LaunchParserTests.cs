@@ -20,6 +20,8 @@ public class LaunchParserTests
         { "--reset-progress --check-content --help", "level - data - frames - shot - at 1 flags reset check help" },
         { "--dev", "level - data - frames - shot - at 1 flags dev" },
         { "--dev --headless --level 3 --frames 60", "level 3 data - frames 60 shot - at 1 flags headless dev" },
+        { "--headless --autopilot --seed 0", "level - data - frames - shot - at 1 flags headless autopilot seed 0" },
+        { "--seed=42 --level 4", "level 4 data - frames - shot - at 1 flags - seed 42" },
     };
 
     [Theory]
@@ -58,6 +60,10 @@ public class LaunchParserTests
         { "--headless --fullscreen", "--fullscreen needs the window; it cannot be combined with --headless" },
         { "--headless --show-joystick", "--show-joystick needs the window; it cannot be combined with --headless" },
         { "--headless --uncapped", "--uncapped needs the window; it cannot be combined with --headless" },
+        { "--seed", "--seed needs a value" },
+        { "--seed -1", "--seed needs a whole number of 0 or more, not '-1'" },
+        { "--seed lucky", "--seed needs a whole number of 0 or more, not 'lucky'" },
+        { "--seed 1 --seed 2", "--seed is given twice" },
     };
 
     [Theory]
@@ -87,6 +93,6 @@ public class LaunchParserTests
         if (o.Help) flags.Add("help");
         if (o.Dev) flags.Add("dev");
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"level {o.Level?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} data {o.DataDir ?? "-"} frames {o.Frames?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} shot {o.Screenshot ?? "-"} at {o.ScreenshotAt} flags {(flags.Count == 0 ? "-" : string.Join(' ', flags))}");
+            $"level {o.Level?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} data {o.DataDir ?? "-"} frames {o.Frames?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"} shot {o.Screenshot ?? "-"} at {o.ScreenshotAt} flags {(flags.Count == 0 ? "-" : string.Join(' ', flags))}{(o.Seed is { } seed ? " seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "")}");
     }
 }

@@ -17,8 +17,10 @@ public class ShutdownTests
 
         var (exit, output) = run.Run(["--demo", "--data-dir", run.DataDir], signal);
 
-        Assert.True(exit == 0, $"exit code {exit}: {output}");
+        // A failure shows the game's own log too: where it was when the signal came, and what it did after.
+        Assert.True(exit == 0, $"exit code {exit}: {output}\ngame log:\n{run.GameLog}");
         var store = new FilePreferenceStore(run.DataDir);
-        Assert.Equal(1, store.GetInt(LaunchCounter.Key));
+        int launches = store.GetInt(LaunchCounter.Key);
+        Assert.True(launches == 1, $"saved launches {launches}, not 1; game log:\n{run.GameLog}");
     }
 }

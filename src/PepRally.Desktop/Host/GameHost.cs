@@ -151,7 +151,7 @@ public sealed class GameHost
             renderer.ReportTo(rt.Log);
             if (options.Autopilot)
             {
-                autopilot = new Autopilot(rt);
+                autopilot = new Autopilot(rt, options.Seed ?? LaunchOptions.DefaultSeed);
                 rt.Log.Info("autopilot on: touch the mouse, the keys or a pad to take over");
             }
             // A press on a widget is the UI's; only a press on open ground starts the floating joystick.

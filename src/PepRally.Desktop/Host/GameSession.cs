@@ -57,7 +57,12 @@ public sealed class GameSession : IDisposable
         var store = PreferenceStores.Open(dataFolder, log, options.ResetProgress);
         if (store.Warning is not null) Console.Error.WriteLine(store.Warning);
         var hooks = new ShutdownHooks(store, Console.Error);
-        var runtime = new Runtime(store, log: log) { Vibration = vibration };
+        // The game's chance (buses, training, bills, the level a finished campaign replays) comes from
+        // one seeded source: a run without a window plays by a fixed seed unless told another, so the
+        // same run, level and frames end with the same progress; the window draws fresh chance.
+        int? seed = options.Seed ?? (options.Headless ? LaunchOptions.DefaultSeed : null);
+        var random = seed is { } s ? new SeededRandom(s) : null;
+        var runtime = new Runtime(store, random, log) { Vibration = vibration };
         runtime.System<TesterSwitch>().On = options.Dev;
         runtime.Scenes.SetBuildList(buildList);
         // The first scene always comes first: it holds the level manager that every level reaches.

@@ -43,7 +43,7 @@ public static class HeadlessHost
                 Script = options.Script,
                 IsPointerOverUi = point => rt.Ui.IsOverUi(point),
             };
-            var autopilot = options.Autopilot ? new Autopilot(rt) : null;
+            var autopilot = options.Autopilot ? new Autopilot(rt, options.Seed ?? LaunchOptions.DefaultSeed) : null;
             var screen = new Vector2(GameHost.Width, GameHost.Height);
             rt.Input.ScreenSize = screen;
             // Nobody looks: the models' poses, which only show, are not worked out.

@@ -65,9 +65,19 @@ public sealed record LaunchOptions
     /// <summary>Let the autopilot play (--autopilot); in the window the player's first touch takes over.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>
+    /// The seed of the game's chance and of the autopilot's choices (--seed). A run without a window
+    /// plays by <see cref="DefaultSeed"/> when none is given, so the same run plays the same game; the
+    /// window then draws fresh chance every time, as a player expects.
+    /// </summary>
+    public int? Seed { get; init; }
+
     /// <summary>Scripted taps and joystick walks (--script), for screenshots and checks.</summary>
     public InputScript? Script { get; init; }
 
     /// <summary>Headless mode runs this many frames when <see cref="Frames"/> is not given.</summary>
     public const int DefaultHeadlessFrames = 60;
+
+    /// <summary>The seed of a run without a window and of the autopilot when --seed is not given.</summary>
+    public const int DefaultSeed = 1;
 }

@@ -39,6 +39,8 @@ public static class LaunchParser
                                   the bottom of every level
           --autopilot             let the game play itself (soak tests, showcases); in the window
                                   the first touch of the mouse, the keys or a pad takes over
+          --seed N                play by this seed (0 or more): the same seed, level and frames
+                                  play the same game (headless runs use 1 unless told)
           --script "STEPS"        play scripted input: "tap X,Y@T; walk H,V@FROM-TO; ..." with X,Y
                                   window pixels, H,V joystick axes (-1..1) and times in seconds of
                                   game time
@@ -68,7 +70,7 @@ public static class LaunchParser
             }
             if (!seen.Add(name)) return (null, $"{name} is given twice");
 
-            bool takesValue = name is "--level" or "--data-dir" or "--frames" or "--screenshot" or "--at" or "--script";
+            bool takesValue = name is "--level" or "--data-dir" or "--frames" or "--screenshot" or "--at" or "--script" or "--seed";
             if (!takesValue && inline is not null) return (null, $"{name} takes no value");
             string? value = inline;
             if (takesValue && value is null)
@@ -110,6 +112,10 @@ public static class LaunchParser
                     var (script, scriptError) = InputScript.Parse(value!);
                     if (script is null) return (null, $"--script: {scriptError}");
                     o = o with { Script = script };
+                    break;
+                case "--seed":
+                    if (!TryWhole(value!, 0, out int seed)) return (null, $"--seed needs a whole number of 0 or more, not '{value}'");
+                    o = o with { Seed = seed };
                     break;
                 case "--stress": o = o with { Stress = true }; break;
                 case "--demo": o = o with { Demo = true }; break;

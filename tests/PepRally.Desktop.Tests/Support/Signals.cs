@@ -20,6 +20,23 @@ public static partial class Signals
 
     public static bool Send(int processId, string name) => kill(processId, Number(name)) == 0;
 
+    /// <summary>
+    /// Whether this process ignores the signal, and so would every game it starts: a script that
+    /// starts the suite in the background (<c>dotnet test &amp;</c>) has INT and QUIT ignored for it, a
+    /// rule that is the shell's, and a Ctrl+C sent then never reaches the game at all.
+    /// </summary>
+    public static bool IgnoredHere(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong ignored = ulong.Parse(line.AsSpan("SigIgn:".Length).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+            return ((ignored >> (Number(name) - 1)) & 1) == 1;
+        }
+        return false;
+    }
+
     [LibraryImport("libc", SetLastError = true)]
     private static partial int kill(int pid, int sig);
 }

@@ -83,7 +83,12 @@ public sealed class WindowRun : IDisposable
     private (int ExitCode, string Output) RunOnce(string[] args, string? signal)
     {
         var game = Path.Combine(GameFolder, "PepRally.dll");
-        var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        // The signal goes to the game as to a terminal's foreground job, which has it at its default
+        // handling even when the suite was started with it ignored (env then puts it back and runs
+        // the game in its own place, so the process to signal stays the same).
+        bool restoreSignal = signal is not null && Signals.IgnoredHere(signal) && File.Exists(EnvProgram);
+        var start = new ProcessStartInfo(restoreSignal ? EnvProgram : host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -94,6 +99,11 @@ public sealed class WindowRun : IDisposable
         {
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
+        }
+        if (restoreSignal)
+        {
+            start.ArgumentList.Add("--default-signal=" + signal);
+            start.ArgumentList.Add(host);
         }
         start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -118,6 +128,8 @@ public sealed class WindowRun : IDisposable
         return (process.ExitCode, output.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
     }
 
+    private const string EnvProgram = "/usr/bin/env";
+
     private bool SendWhenOpen(Process process, string signal)
     {
         var log = Path.Combine(DataDir, "PepRally.log");
@@ -132,6 +144,23 @@ public sealed class WindowRun : IDisposable
             Thread.Sleep(50);
         }
         return false;
+    }
+
+    /// <summary>What the game wrote to its log in the data folder, for a failure to show what the game went through.</summary>
+    public string GameLog
+    {
+        get
+        {
+            var log = Path.Combine(DataDir, "PepRally.log");
+            try
+            {
+                return File.Exists(log) ? ReadShared(log) : "(the game wrote no log)";
+            }
+            catch (IOException e)
+            {
+                return $"(the log could not be read: {e.Message})";
+            }
+        }
     }
 
     private static string ReadShared(string path)

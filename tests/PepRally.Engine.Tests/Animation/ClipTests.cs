@@ -3,6 +3,7 @@ using PepRally.Engine.Animation;
 using PepRally.Engine.Core;
 using PepRally.Engine.Tests.Support;
 using static PepRally.Engine.Tests.Animation.AnimationFixtures;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Animation;
 
@@ -69,7 +70,7 @@ public class ClipTests
         rt.Advance(0.5);
 
         var second = rt.Spawn(template);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         rt.Step(PlaySession.FrameTime);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

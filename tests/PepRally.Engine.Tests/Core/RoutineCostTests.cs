@@ -1,5 +1,6 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Core;
 
@@ -32,7 +33,7 @@ public sealed class RoutineCostTests
         for (int i = 2; i < 22; i++) owner.StartRoutine(bodies[i]).Cancel();
         play.Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 22; i < bodies.Count; i++)
         {
             owner.StartRoutine(bodies[i]).Cancel();
@@ -64,7 +65,7 @@ public sealed class RoutineCostTests
         }
         play.Frames(200);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         play.Frames(2000);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -108,7 +109,7 @@ public sealed class RoutineCostTests
         owners[0].StartRoutine(rt.Routines.Rent<Pause>().For(2));
         play.Frames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 1; i < owners.Length; i++)
         {
             owners[i].StartRoutine(rt.Routines.Rent<Pause>().For(2));

@@ -195,7 +195,7 @@ public sealed class TemplatePoolTests
         for (int i = 0; i < 8; i++) Round();
         int made = rt.Pools.For(template)!.Made;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 6; i++) Round();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
 using PepRally.Engine.Tests.Support;
 using PepRally.Engine.UI;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Rendering;
 
@@ -92,7 +93,7 @@ public sealed class ModelViewTests
         var laterView = later.Get<ModelView>()!;
         laterView.Prepare(session.Runtime);
         var prepared = laterView.Shapes[0];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         later.SetActive(true);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Same(prepared, laterView.Shapes[0]);

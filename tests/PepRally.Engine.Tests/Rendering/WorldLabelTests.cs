@@ -1,5 +1,6 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Rendering;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Rendering;
 
@@ -56,7 +57,7 @@ public class WorldLabelTests
     {
         var label = new WorldLabel();
         label.SetCount(1, 8);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 1000; i++) label.SetCount(i % 9, 8);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

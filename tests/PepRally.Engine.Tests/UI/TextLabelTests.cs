@@ -1,4 +1,5 @@
 using PepRally.Engine.UI;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.UI;
 
@@ -35,7 +36,7 @@ public sealed class TextLabelTests
         Span<char> digits = stackalloc char[16];
         label.SetText("000000000");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 10_000; i++)
         {
             i.TryFormat(digits, out int n);

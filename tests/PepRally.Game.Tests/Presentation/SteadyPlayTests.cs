@@ -1,6 +1,7 @@
 using PepRally.Game.DevTools;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Game.Tests.Presentation;
 
@@ -29,7 +30,7 @@ public sealed class SteadyPlayTests : IDisposable
         }
         Play(120 * 60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         Play(60 * 60);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

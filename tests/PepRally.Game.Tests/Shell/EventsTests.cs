@@ -3,6 +3,7 @@ using PepRally.Engine.Core;
 using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Game.Tests.Shell;
 
@@ -116,7 +117,7 @@ public sealed class EventsTests : IDisposable
         }
         Assert.Throws<InvalidOperationException>(() => Events.OnGirlLevel2Selection?.Invoke(null));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int round = 0; round < 3; round++)
         {
             for (int i = 1; i < handlers.Length; i += 2) Events.OnGirlLevel2Selection -= handlers[i];

@@ -1,6 +1,7 @@
 using PepRally.Game.DevTools;
 using PepRally.Game.Shell;
 using PepRally.Game.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Game.Tests.Shell;
 
@@ -56,7 +57,7 @@ public sealed class HudMoneyTests : IDisposable
         Assert.Equal(UIManager.ScoreText(manager.score), label.text);
         Assert.Equal("2.5", label.Chars.ToString());
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Begin();
         for (int i = 0; i < 500; i++) manager.ScoreAdd(i % 3 == 0 ? -7f : 1f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
