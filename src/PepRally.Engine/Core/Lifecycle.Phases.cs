@@ -18,8 +18,6 @@ internal sealed partial class Lifecycle
         Late = 4,
     }
 
-    public int StartedCount => frameList.Count + physicsList.Count + lateList.Count;
-
     /// <summary>The first-frame phase: every pending component that is active now, including ones activated meanwhile.</summary>
     public void RunFirstFrames()
     {

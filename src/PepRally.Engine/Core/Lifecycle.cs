@@ -12,7 +12,6 @@ internal sealed partial class Lifecycle
 {
     private readonly Runtime runtime;
     private readonly List<Component> pendingFirstFrame = new();
-    private readonly List<SceneObject> walk = new();
     private readonly List<SceneObject> activationBacklog = new();
     private int creationDepth;
 
@@ -86,18 +85,23 @@ internal sealed partial class Lifecycle
     /// <summary>Creation of every object of a freshly built scene, then activation of every one.</summary>
     public void StartScene(Scene scene)
     {
-        walk.Clear();
-        foreach (var root in scene.Roots) Gather(root, walk);
-        var snapshot = walk.ToArray();
-        walk.Clear();
-        RunCreations(new List<SceneObject>(snapshot));
-        if (creationDepth > 0)
+        var snapshot = RentObjects();
+        try
         {
-            // A scene booted from inside a creation handler: the outer phase activates it.
-            foreach (var root in scene.Roots) activationBacklog.Add(root);
-            return;
+            foreach (var root in scene.Roots) Gather(root, snapshot);
+            RunCreations(snapshot);
+            if (creationDepth > 0)
+            {
+                // A scene booted from inside a creation handler: the outer phase activates it.
+                foreach (var root in scene.Roots) activationBacklog.Add(root);
+                return;
+            }
+            RunActivations(snapshot);
         }
-        RunActivations(new List<SceneObject>(snapshot));
+        finally
+        {
+            ReturnObjects();
+        }
         DrainBacklog();
     }
 
@@ -112,11 +116,17 @@ internal sealed partial class Lifecycle
 
     private List<SceneObject> Snapshot(SceneObject root)
     {
-        if (objectDepth == objectCopies.Count) objectCopies.Add(new List<SceneObject>());
-        var snapshot = objectCopies[objectDepth++];
-        snapshot.Clear();
+        var snapshot = RentObjects();
         Gather(root, snapshot);
         return snapshot;
+    }
+
+    private List<SceneObject> RentObjects()
+    {
+        if (objectDepth == objectCopies.Count) objectCopies.Add(new List<SceneObject>());
+        var copy = objectCopies[objectDepth++];
+        copy.Clear();
+        return copy;
     }
 
     private void ReturnObjects() => objectCopies[--objectDepth].Clear();
