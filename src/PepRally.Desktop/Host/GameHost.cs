@@ -90,7 +90,7 @@ public sealed class GameHost
     public int Run(TextWriter output, TextWriter errors)
     {
         // The session (content check, save, first scene) is made on another thread while the window
-        // opens and the fonts are read: each takes about as long as the other, so the
+        // opens and the renderer makes its resources: each takes about as long as the other, so the
         // first frame comes that much sooner. Nothing is stepped or drawn before both are done, and a
         // session that cannot start closes the window again with the same message and exit code.
         var starting = new SessionStarter(startSession, shake, startup);
@@ -119,6 +119,9 @@ public sealed class GameHost
         // Scripted runs (screenshots, measured frames) play no sound, so they open no audio device.
         var sound = new SoundOutput(wanted: !Scripted, errors);
         var fonts = new FontSet(Path.Combine(contentFolder, "fonts"));
+        // Problems the renderer meets go to the game's log once there is one (textures load at first use).
+        var renderer = new SceneRenderer(contentFolder, fonts, new EngineLog());
+        startup.Mark("renderer");
         SessionStart opened;
         try
         {
@@ -126,6 +129,7 @@ public sealed class GameHost
         }
         catch
         {
+            renderer.Dispose();
             fonts.Dispose();
             sound.Dispose();
             Raylib.CloseWindow();
@@ -133,6 +137,7 @@ public sealed class GameHost
         }
         if (opened.Session is not { } session)
         {
+            renderer.Dispose();
             fonts.Dispose();
             sound.Dispose();
             Raylib.CloseWindow();
@@ -143,9 +148,7 @@ public sealed class GameHost
         {
             runtime = session.Runtime;
             var rt = runtime;
-            // The renderer reports missing textures to the game's log, so it is made once the session is.
-            var renderer = new SceneRenderer(contentFolder, fonts, rt.Log);
-            startup.Mark("renderer");
+            renderer.ReportTo(rt.Log);
             if (options.Autopilot)
             {
                 autopilot = new Autopilot(rt, options.Seed ?? LaunchOptions.DefaultSeed);

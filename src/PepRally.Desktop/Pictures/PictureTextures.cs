@@ -1,10 +1,11 @@
 using PepRally.Engine.UI;
+using PepRally.Desktop.Rendering;
 using Raylib_cs;
 
 namespace PepRally.Desktop.Pictures;
 
 /// <summary>Turns a picture of <see cref="PictureCatalog"/> into a texture (painted once, on its first use), with mipmaps so it stays smooth when drawn small.</summary>
-public static unsafe class PictureTextures
+public static class PictureTextures
 {
     /// <summary>The texture of picture <paramref name="name"/>, or null when the catalog has no such picture.</summary>
     public static Texture2D? Make(string name, int size = GamePictures.Size)
@@ -12,14 +13,9 @@ public static unsafe class PictureTextures
         var canvas = GamePictures.Paint(name, size);
         if (canvas is null) return null;
         var bytes = name.EndsWith(PictureCatalog.LockedSuffix, StringComparison.Ordinal) ? canvas.ToSilhouette() : canvas.ToRgba();
-        fixed (byte* data = bytes)
-        {
-            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            if (texture.Id == 0) return null;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            return texture;
-        }
+        var texture = TextureUpload.FromPixels(bytes, size, size);
+        if (texture.Id == 0) return null;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 }

@@ -46,6 +46,9 @@ public sealed class SceneRenderer : IDisposable
         ui = new UiPass(fonts.Bold, textures, particles, models);
     }
 
+    /// <summary>Where problems (a missing texture) are reported from now on; the window makes the renderer before the game's log exists.</summary>
+    public void ReportTo(EngineLog log) => textures.ReportTo(log);
+
     public ShapePass Shapes => shapes;
 
     public LabelPass Labels => labels;

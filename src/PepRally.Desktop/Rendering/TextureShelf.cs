@@ -18,7 +18,7 @@ public sealed unsafe class TextureShelf : IDisposable
 {
     private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
     private readonly string folder;
-    private readonly EngineLog log;
+    private EngineLog log;
     private readonly Texture2D blank;
 
     public TextureShelf(string folder, Texture2D blank, EngineLog log)
@@ -29,6 +29,9 @@ public sealed unsafe class TextureShelf : IDisposable
     }
 
     public Texture2D Blank => blank;
+
+    /// <summary>Where problems with textures are reported from now on.</summary>
+    public void ReportTo(EngineLog log) => this.log = log;
 
     /// <summary>The texture for <paramref name="name"/>; the blank one for none or a bad name.</summary>
     public Texture2D Get(string? name)
@@ -58,7 +61,7 @@ public sealed unsafe class TextureShelf : IDisposable
             log.Problem($"texture '{name}' not found in {folder}");
             return blank;
         }
-        var texture = Raylib.LoadTexture(path);
+        var texture = TextureUpload.FromOwnedImage(Raylib.LoadImage(path));
         if (texture.Id == 0)
         {
             log.Problem($"texture '{name}' could not be read");
@@ -67,26 +70,12 @@ public sealed unsafe class TextureShelf : IDisposable
         return Finish(texture);
     }
 
-    private static Texture2D Upload(TexturePainter painted)
-    {
-        fixed (byte* pixels = painted.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = painted.Width,
-                Height = painted.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Finish(Raylib.LoadTextureFromImage(image));
-        }
-    }
+    private static Texture2D Upload(TexturePainter painted) =>
+        Finish(TextureUpload.FromPixels(painted.Pixels, painted.Width, painted.Height));
 
     private static Texture2D Finish(Texture2D texture)
     {
-        Raylib.GenTextureMipmaps(ref texture);
-        // Mipmapped but read from one level: half the lookups of blending two, and no visible step.
+        // Mipmapped (made with the picture) but read from one level: half the lookups of blending two, and no visible step.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
