@@ -23,6 +23,8 @@ public sealed class NextGoalFinder
     private readonly List<CollectCheerLeaders> dropPoints = new();
     // The group area behind each drop point, if any (its group size is known once it has started).
     private readonly List<GroupTrainingArea?> groupAreas = new();
+    // The race behind each drop point, if any: a race starts only when the player walks in.
+    private readonly List<RacingCarController?> races = new();
     private readonly List<MoneyManager> stacks = new();
     private readonly List<PayPad> pads = new();
     private readonly List<UpgradeCharacterSystem> playerStations = new();
@@ -47,6 +49,7 @@ public sealed class NextGoalFinder
         collectPoints.Clear();
         dropPoints.Clear();
         groupAreas.Clear();
+        races.Clear();
         stacks.Clear();
         pads.Clear();
         playerStations.Clear();
@@ -62,6 +65,7 @@ public sealed class NextGoalFinder
             {
                 dropPoints.Add(point);
                 groupAreas.Add(point.GetOnSelfOrChildren<GroupTrainingArea>(includeInactive: true));
+                races.Add(point.GetOnSelfOrChildren<RacingCarController>(includeInactive: true));
             }
         }
         points.Clear();
@@ -112,7 +116,9 @@ public sealed class NextGoalFinder
     /// <summary>
     /// The shown drop point with room that takes the tier of one of <paramref name="carried"/>, weighed
     /// by the walk there, the queue already waiting (<see cref="QueueWeighing"/>) and whether it ends the
-    /// road (<see cref="FinalDetour"/>); <paramref name="cost"/> is its weight.
+    /// road (<see cref="FinalDetour"/>); <paramref name="cost"/> is its weight. A race whose queue
+    /// waits for the player to walk in (<see cref="StandingRace"/>) is worth <see cref="JamWeight"/>
+    /// whatever she carries.
     /// </summary>
     public CollectCheerLeaders? DropFor(List<SceneObject> carried, Vector3 from, out float cost, Func<SceneObject, bool>? usable = null)
     {
@@ -121,14 +127,23 @@ public sealed class NextGoalFinder
         for (int i = 0; i < dropPoints.Count; i++)
         {
             var drop = dropPoints[i];
-            if (!Open(drop) || drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl)) continue;
+            if (!Open(drop) || carried.Count == 0) continue;
+            // A queue the hired worker brought to a race waits for the player: walking in with anybody
+            // carried starts it, and until then the best-paying place stands still.
+            bool stalled = StandingRace(i);
+            if (!stalled && (drop.waitingPoeple.Count >= drop.maxNumber || !Carries(carried, drop.levelOfGirl))) continue;
             if (usable is not null && !usable(drop.Owner)) continue;
             int group = groupAreas[i] is { } area && Component.IsAlive(area) ? area.maxTrainingPeopleCount : 0;
-            float weight = QueueWeighing(drop.waitingPoeple.Count, group) + (drop.isFinal ? FinalDetour : 0f);
+            float weight = stalled ? -JamWeight : QueueWeighing(drop.waitingPoeple.Count, group) + (drop.isFinal ? FinalDetour : 0f);
             Consider(drop, drop.Owner, from, weight, ref best, ref cost);
         }
         return best;
     }
+
+    /// <summary>Whether drop point <paramref name="i"/> is a race with a queue, no race under way and none coming.</summary>
+    private bool StandingRace(int i) =>
+        races[i] is { } race && Component.IsAlive(race) && !race.isRaceStarted && race.trainingCheeerLeaders.Count == 0
+        && !race.TakeOverComing && dropPoints[i].waitingPoeple.Count > 0;
 
     /// <summary>
     /// What a drop point's queue adds to going there: each cheerleader already waiting pushes

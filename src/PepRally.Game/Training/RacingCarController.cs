@@ -78,6 +78,15 @@ public sealed class RacingCarController : Component, ITraining, IContentChecked
 
     private Action? carMovedForward;
 
+    // When the last take-over was asked for (a drop, or the end of a race).
+    private double takeOverAskedAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// Whether a take-over is on its way (asked for within <see cref="TakeOverDelay"/>): a queue with
+    /// no race and none coming waits for the player to walk in, the worker's drops never start one.
+    /// </summary>
+    public bool TakeOverComing => Time.GameTime - takeOverAskedAt <= TakeOverDelay;
+
     public void FindProblems(List<string> into)
     {
         if (traininPlace.Count == 0) into.Add("RacingCarController has no start-line spot in traininPlace: its racers would have nowhere to stand");
@@ -95,6 +104,7 @@ public sealed class RacingCarController : Component, ITraining, IContentChecked
 
     private IEnumerator<Wait> HandleDressingRoom()
     {
+        takeOverAskedAt = Time.GameTime;
         yield return Wait.Seconds(TakeOverDelay);
 
         var point = droppingCheerLeaders;

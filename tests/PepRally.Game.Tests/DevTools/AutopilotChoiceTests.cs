@@ -1,6 +1,7 @@
 using System.Numerics;
 using PepRally.Game.Player;
 using PepRally.Game.Presentation;
+using PepRally.Game.Training;
 using PepRally.Game.Tests.Shell;
 using PepRally.Game.Tests.Support;
 
@@ -97,6 +98,41 @@ public sealed class AutopilotChoiceTests : IDisposable
         cheer.Point(Enums.DropPoint, Level.Level0, maxNumber: 20, at: new Vector3(0f, 0f, -20f));
         finder.Refresh(cheer.Session.Scene);
         Assert.Same(near, finder.Waiting(Vector3.Zero, room: 4, out _));
+    }
+
+    [Fact]
+    public void A_race_queue_the_worker_brought_is_walked_to_with_anybody_carried_until_a_race_is_on_or_coming()
+    {
+        // The worker's drops never start a race: a full race point stands still until the player walks
+        // in, whatever she carries, while the places before it back up behind it.
+        var player = cheer.Player();
+        player.collectedPeople.Add(cheer.Girl(Level.Level4, Vector3.Zero, withAgent: false).Owner);
+        var pole = cheer.Point(Enums.DropPoint, Level.Level4, maxNumber: 8, at: new Vector3(3f, 0f, 0f));
+        var racePoint = cheer.Point(Enums.DropPoint, Level.Level5, maxNumber: 2, at: new Vector3(-12f, 0f, 0f));
+        racePoint.isFinal = true;
+        for (int i = 0; i < 2; i++) racePoint.waitingPoeple.Add(cheer.Girl(Level.Level5, racePoint.Owner.Position, withAgent: false).Owner);
+        var track = ComponentSession.Child(racePoint.Owner, "Track");
+        var race = new RacingCarController();
+        race.traininPlace.Add(ComponentSession.Child(track, "Start").Placement);
+        track.Add(race);
+        cheer.Session.Frame();
+        var finder = new NextGoalFinder();
+        finder.Refresh(cheer.Session.Scene);
+
+        Assert.Same(racePoint, finder.DropFor(player.collectedPeople, Vector3.Zero, out _));
+        // Her walk-in asks for a racer: while that take-over is on its way, and then while the race is
+        // on, the carried go where they are taken.
+        race.StartTrainingPeople();
+        Assert.Same(pole, finder.DropFor(player.collectedPeople, Vector3.Zero, out _));
+        cheer.Session.Seconds(RacingCarController.TakeOverDelay + 0.2);
+        Assert.True(race.isRaceStarted);
+        Assert.Same(pole, finder.DropFor(player.collectedPeople, Vector3.Zero, out _));
+        // With empty hands a walk-in starts nothing, so nothing is sent there.
+        player.collectedPeople.Clear();
+        race.isRaceStarted = false;
+        race.trainingCheeerLeaders.Clear();
+        cheer.Session.Seconds(RacingCarController.TakeOverDelay + 0.2);
+        Assert.Null(finder.DropFor(player.collectedPeople, Vector3.Zero, out _));
     }
 
     private CollectCheerLeaders Drop(Vector3 at, int queue, bool final)
