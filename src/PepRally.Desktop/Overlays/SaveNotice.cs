@@ -33,20 +33,26 @@ public sealed class SaveNotice
     private bool startDismissed;
     private string? saveProblem;
     private string? dismissedProblem;
-    private string laidOutFor = "";
+    private bool laidOut;
+    private string? laidOutStart;
+    private string? laidOutSave;
     private Vector2 laidOutScreen;
     private int lineCount;
 
     /// <summary>True while the card is up.</summary>
-    public bool Open => StartParagraph is not null || SaveParagraph is not null;
+    public bool Open => StartShown || SaveShown;
+
+    private bool StartShown => startWarning is not null && !startDismissed;
+
+    private bool SaveShown => saveProblem is not null && saveProblem != dismissedProblem;
 
     /// <summary>The start-up paragraph while it is shown, else none.</summary>
-    public string? StartParagraph => startWarning is null || startDismissed ? null : startWarning + " From here on, your progress is saved as usual.";
+    public string? StartParagraph => StartShown ? startWarning + " From here on, your progress is saved as usual." : null;
 
     /// <summary>The saving paragraph while it is shown, else none.</summary>
-    public string? SaveParagraph => saveProblem is null || saveProblem == dismissedProblem
-        ? null
-        : $"{char.ToUpperInvariant(saveProblem[0])}{saveProblem[1..]}. The game goes on and tries again every second; what you play until a save works is lost if the game closes.";
+    public string? SaveParagraph => SaveShown
+        ? $"{char.ToUpperInvariant(saveProblem![0])}{saveProblem[1..]}. The game goes on and tries again every second; what you play until a save works is lost if the game closes."
+        : null;
 
     /// <summary>Takes the store's news for this frame: its start-up warning and its current save problem.</summary>
     public void Update(string? warning, string? problem)
@@ -102,7 +108,7 @@ public sealed class SaveNotice
         var card = CardRect(screen);
         Raylib.DrawRectangleRounded(new Rectangle(card.X - 3f * unit, card.Y - 3f * unit, card.Width + 6f * unit, card.Height + 6f * unit), 0.08f, 12, Rim);
         Raylib.DrawRectangleRounded(card, 0.08f, 12, Panel);
-        title.Set(SaveParagraph is not null ? "Progress is not being saved" : "About your saved progress");
+        title.Set(SaveShown ? "Progress is not being saved" : "About your saved progress");
         TextPainter.DrawCentred(bold, title, new Vector2(card.X + card.Width * 0.5f, card.Y + 30f * unit), 28f * unit, Rim, default, 0f);
         float size = BodySize(unit);
         float y = card.Y + 58f * unit;
@@ -119,9 +125,14 @@ public sealed class SaveNotice
 
     private void LayOut(Font regular, Vector2 screen)
     {
-        var text = (StartParagraph ?? "") + "\n" + (SaveParagraph ?? "");
-        if (text == laidOutFor && screen == laidOutScreen) return;
-        laidOutFor = text;
+        // The card stays up for as long as saving fails: it is wrapped again only when its text or the
+        // window changes, not made anew each frame.
+        string? shownStart = StartShown ? startWarning : null;
+        string? shownSave = SaveShown ? saveProblem : null;
+        if (laidOut && shownStart == laidOutStart && shownSave == laidOutSave && screen == laidOutScreen) return;
+        laidOut = true;
+        laidOutStart = shownStart;
+        laidOutSave = shownSave;
         laidOutScreen = screen;
         float unit = screen.Y / 720f;
         float size = BodySize(unit);

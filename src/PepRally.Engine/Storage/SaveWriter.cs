@@ -20,7 +20,7 @@ namespace PepRally.Engine.Storage;
 /// taken); only <see cref="WriteNow"/>, on exit, waits.
 /// </para>
 /// </summary>
-internal sealed class SaveWriter
+internal sealed class SaveWriter : IThreadPoolWorkItem
 {
     private readonly object gate = new();
     private readonly Dictionary<string, PreferenceValue> copy = new(StringComparer.Ordinal);
@@ -105,7 +105,9 @@ internal sealed class SaveWriter
             Monitor.Exit(gate);
         }
         if (mode == SaveWriting.OnCaller) RunStarted();
-        else ThreadPool.UnsafeQueueUserWorkItem(static w => w.RunStarted(), this, preferLocal: false);
+        // The writer is its own work item: handing it to the pool makes nothing, where a callback would
+        // make a small object at every save (once a second in play).
+        else ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return true;
     }
 
@@ -146,6 +148,8 @@ internal sealed class SaveWriter
         }
         unsaved = true;
     }
+
+    void IThreadPoolWorkItem.Execute() => RunStarted();
 
     private void RunStarted()
     {

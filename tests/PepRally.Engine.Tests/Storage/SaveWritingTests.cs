@@ -1,6 +1,7 @@
 using PepRally.Engine.Core;
 using PepRally.Engine.Storage;
 using PepRally.Engine.Tests.Support;
+using PepRally.Tests.Shared;
 
 namespace PepRally.Engine.Tests.Storage;
 
@@ -31,6 +32,33 @@ public sealed class SaveWritingTests : IDisposable
         Assert.Null(again.Warning);
         Assert.Equal((49_999, -7, 12.5f), (again.GetInt("key49999"), again.GetInt("key7"), again.GetFloat("Score")));
         Assert.Equal(50_001, again.Values.Count);
+    }
+
+    [Fact]
+    public void Saving_in_the_background_makes_nothing_on_the_game_thread()
+    {
+        var store = new FilePreferenceStore(folder.Path, log, writing: SaveWriting.Background);
+        double now = 0;
+        int written = 0;
+        // Made once, so waiting for the worker makes nothing either.
+        Func<bool> writeDone = () => store.WriteCount != written;
+        void PlayASecond(int money)
+        {
+            written = store.WriteCount;
+            store.SetInt("Money", money);
+            store.Pump(now);
+            now += 1;
+            store.Pump(now);
+            Assert.True(SpinWait.SpinUntil(writeDone, TimeSpan.FromSeconds(20)), "the background write never finished");
+        }
+        for (int i = 0; i < 5; i++) PlayASecond(i);
+
+        long before = ThreadAllocations.Begin();
+        for (int i = 5; i < 25; i++) PlayASecond(i);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(24, new FilePreferenceStore(folder.Path, log).GetInt("Money"));
     }
 
     [Fact]
