@@ -20,8 +20,11 @@ namespace PepRally.Game.Presentation;
 /// </summary>
 public static class PlayPools
 {
-    /// <summary>Bills warmed for each money stack: enough for the tallest stacks a level of autopilot play lays (about 150 bills).</summary>
-    public const int BillsPerStack = 160;
+    /// <summary>
+    /// Bills warmed for each money stack: enough for the tallest stacks ten minutes of autopilot play lay
+    /// (the ice rink's three stacks reached about 600 bills together; each bill made in play is ~16 KB).
+    /// </summary>
+    public const int BillsPerStack = 240;
 
     /// <summary>Cheerleaders warmed for each place that brings them (a bus, a stand-in feeder).</summary>
     public const int CheerleadersPerSource = 56;
