@@ -43,7 +43,15 @@ public static class PaceReport
             }
         }
 
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        string root = GameContent.ContentRoot();
+        var library = ContentLibrary.Load(root, GameContent.CreateRegistry());
+        // Refused content loads no level at all: say why rather than print empty tables.
+        if (!library.IsValid)
+        {
+            Console.Error.WriteLine($"pace: the game's content in {root} is invalid, so nothing can be played:");
+            foreach (var problem in library.Problems) Console.Error.WriteLine($"  {problem}");
+            return 1;
+        }
         var single = new List<PaceLog>();
         for (int level = 0; level < library.BuildList.Count; level++) single.Add(PacePlayer.PlayLevel(library, level, cap, seed));
         var campaign = PacePlayer.PlayCampaign(library, cap * library.BuildList.Count, seed);
