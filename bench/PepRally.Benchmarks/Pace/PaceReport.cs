@@ -11,7 +11,8 @@ namespace PepRally.Benchmarks.Pace;
 /// the whole campaign on one save, and the report prints per level the time to the first purchase,
 /// to each unlock and to completion, and the idle stretches (spans in which nothing on sale was
 /// within reach of the money); it draws a chart per level (money over time with purchase and
-/// completion marks, idle stretches shaded) as PNG files in DIR (docs/pace by default).
+/// completion marks, idle stretches shaded) as PNG files in DIR (docs/pace by default), for the fresh
+/// installs (pace-levelN.png) and for the campaign's levels (pace-campaign-levelN.png).
 /// The levels' targets: first purchase within 60 s, completion in 8 to 12 minutes, no idle stretch
 /// over 90 s.
 /// </summary>
@@ -42,7 +43,15 @@ public static class PaceReport
             }
         }
 
-        var library = ContentLibrary.Load(GameContent.ContentRoot(), GameContent.CreateRegistry());
+        string root = GameContent.ContentRoot();
+        var library = ContentLibrary.Load(root, GameContent.CreateRegistry());
+        // Refused content loads no level at all: say why rather than print empty tables.
+        if (!library.IsValid)
+        {
+            Console.Error.WriteLine($"pace: the game's content in {root} is invalid, so nothing can be played:");
+            foreach (var problem in library.Problems) Console.Error.WriteLine($"  {problem}");
+            return 1;
+        }
         var single = new List<PaceLog>();
         for (int level = 0; level < library.BuildList.Count; level++) single.Add(PacePlayer.PlayLevel(library, level, cap, seed));
         var campaign = PacePlayer.PlayCampaign(library, cap * library.BuildList.Count, seed);
@@ -60,6 +69,13 @@ public static class PaceReport
             foreach (var log in single)
             {
                 string file = Path.Combine(outDir, string.Create(CultureInfo.InvariantCulture, $"pace-level{log.Level + 1}.png"));
+                PaceChart.Write(log, file);
+                Console.WriteLine($"chart: {file}");
+            }
+            // The one-save run is what a player lives: its levels are drawn beside the fresh ones.
+            foreach (var log in campaign)
+            {
+                string file = Path.Combine(outDir, string.Create(CultureInfo.InvariantCulture, $"pace-campaign-level{log.Level + 1}.png"));
                 PaceChart.Write(log, file);
                 Console.WriteLine($"chart: {file}");
             }
