@@ -49,10 +49,22 @@ public sealed unsafe class FontSet : IDisposable
         }
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0) return (Raylib.GetFontDefault(), false);
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        // The atlas is read back once and sent up again with its mip levels made on the CPU: asking the
+        // driver for them cost its first use about 90 ms under a software renderer, on the way to the
+        // first frame.
+        var texture = TextureUpload.FromOwnedImage(Raylib.LoadImageFromTexture(font.Texture));
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = texture;
+        }
+        else
+        {
+            texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            font.Texture = texture;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }
 
