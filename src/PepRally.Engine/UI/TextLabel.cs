@@ -19,6 +19,10 @@ public sealed class TextLabel : Component, IUiPointerBlocker
     private char[]? chars;
     private int length;
 
+    // The buffer is made with the label (at load, or when a pool warms its copies), not at its first
+    // change in play: a cheerleader's tier label is first written when she finishes a training.
+    protected internal override void OnCreated() => chars ??= new char[16];
+
     /// <summary>The text as a string (built on the first read after <see cref="SetText"/>).</summary>
     public string text
     {

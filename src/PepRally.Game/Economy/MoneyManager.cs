@@ -70,16 +70,19 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
     // A stack of a place still closed is warmed at the level's load (PlayPools.WarmLevel), before its creation.
     private bool poolWarmed;
 
+    private const int StackRoom = PlayPools.BillsPerStack * 2;
+
     /// <summary>Asks the level for this stack's bills, once.</summary>
     public void WarmPool(Runtime runtime)
     {
         if (poolWarmed) return;
         poolWarmed = true;
         PlayPools.WarmBills(runtime, moneyTemplate);
-        // The stack's lists are sized for the bills warmed, so laying them grows nothing in play.
-        moneyList.EnsureCapacity(PlayPools.BillsPerStack);
-        laidOrder.EnsureCapacity(PlayPools.BillsPerStack);
-        Placement.ReserveChildren(Placement.ChildCount + PlayPools.BillsPerStack);
+        // The stack's lists are sized so laying grows nothing in play: the bills warmed for all the
+        // level's stacks are shared, so a busy stack may hold well over its own share.
+        moneyList.EnsureCapacity(StackRoom);
+        laidOrder.EnsureCapacity(StackRoom);
+        Placement.ReserveChildren(Placement.ChildCount + StackRoom);
     }
 
     /// <summary>Lays <paramref name="moneyCount"/> bills for one trainee; calls that overlap lay side by side.</summary>

@@ -181,7 +181,21 @@ public sealed class CollectCheerLeaders : Component, IVolumeListener
         }
     }
 
-    private void CheckOutfitScreen() => levelSystemStarter?.CheckLevelSystem(nameOfArea + SaveKeys.SelectionOpenedSuffix);
+    private void CheckOutfitScreen() => levelSystemStarter?.CheckLevelSystem(SelectionKey());
+
+    // The outfit screen's key is asked for at every drop: made once per name, not at each drop.
+    private string? selectionKey;
+    private string? selectionKeyName;
+
+    private string SelectionKey()
+    {
+        if (selectionKey is null || !ReferenceEquals(selectionKeyName, nameOfArea))
+        {
+            selectionKeyName = nameOfArea;
+            selectionKey = nameOfArea + SaveKeys.SelectionOpenedSuffix;
+        }
+        return selectionKey;
+    }
 
     /// <summary>The player's pick-up: the queue in order, as many as the player has room for.</summary>
     public void CollectAllTheWaitingPeople(SceneObject player)

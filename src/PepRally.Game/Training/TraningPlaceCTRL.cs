@@ -107,27 +107,68 @@ public sealed class TraningPlaceCTRL : Component
         StartRoutine(girl.GoTargetPosition(spot, false));
         drop.peopleCounterText?.SetCount(queue.Count, drop.maxNumber);
         StartRoutine(girl.TraningStart(output, nextLevel, afterPeopleDropped, this, timeToFinish));
-        if (isDressRoom && SceneObject.IsAlive(dolapAnim)) StartRoutine(DolapAcmaKapama(dolapAnim!));
+        if (isDressRoom && SceneObject.IsAlive(dolapAnim) && Owner.Runtime is { } runtime)
+            StartRoutine(runtime.Routines.Rent<DolapAcmaKapama>().For(this, dolapAnim!));
     }
 
-    /// <summary>Opens the wardrobe a second after the take-over and shuts it two seconds later.</summary>
-    private IEnumerator<Wait> DolapAcmaKapama(SceneObject dolap)
+    /// <summary>
+    /// Opens the wardrobe a second after the take-over and shuts it two seconds later; a reusable body,
+    /// as every cheerleader the dressing room takes starts one.
+    /// </summary>
+    private sealed class DolapAcmaKapama : PooledRoutine
     {
-        var anim = dolap.GetOnSelfOrChildren<AnimationController>(includeInactive: true);
-        float count = 0f;
-        while (count < WardrobeOpensAfter)
+        private TraningPlaceCTRL? place;
+        private SceneObject? dolap;
+        private AnimationController? anim;
+        private float count;
+        private int stage;
+
+        public DolapAcmaKapama For(TraningPlaceCTRL owner, SceneObject wardrobe)
         {
-            count += Time.GameDelta;
-            yield return Wait.NextFrame;
+            place = owner;
+            dolap = wardrobe;
+            stage = 0;
+            return this;
         }
-        anim?.SetFlag(WardrobeFlag, true);
-        count = 0f;
-        while (count < WardrobeOpenFor)
+
+        public override bool MoveNext()
         {
-            count += Time.GameDelta;
-            yield return Wait.NextFrame;
+            var p = place;
+            if (p is null) return false;
+            if (stage == 0)
+            {
+                anim = dolap!.GetOnSelfOrChildren<AnimationController>(includeInactive: true);
+                count = 0f;
+                stage = 1;
+            }
+            if (stage == 1)
+            {
+                if (count < WardrobeOpensAfter)
+                {
+                    count += p.Time.GameDelta;
+                    Current = Wait.NextFrame;
+                    return true;
+                }
+                anim?.SetFlag(WardrobeFlag, true);
+                count = 0f;
+                stage = 2;
+            }
+            if (count < WardrobeOpenFor)
+            {
+                count += p.Time.GameDelta;
+                Current = Wait.NextFrame;
+                return true;
+            }
+            anim?.SetFlag(WardrobeFlag, false);
+            return false;
         }
-        anim?.SetFlag(WardrobeFlag, false);
+
+        protected override void Clear()
+        {
+            place = null;
+            dolap = null;
+            anim = null;
+        }
     }
 
     /// <summary>The share of a tier's second cut for a speed level: 0.25 to 1.0 for levels 1 to 4, nothing otherwise.</summary>
