@@ -12,7 +12,9 @@ namespace PepRally.Engine.Rendering;
 /// </summary>
 public sealed class DrawRegistry : EngineSystem
 {
-    private readonly List<Shape> shapes = new();
+    // Room for the shapes of a full level and its pools' copies from the start: a doubling in play
+    // would copy the whole list in the middle of a frame (a busy level passes 4,000 shapes).
+    private readonly List<Shape> shapes = new(8192);
     private readonly List<WorldLabel> labels = new();
     private readonly List<Sunlight> lights = new();
     private readonly List<ModelView> modelViews = new();

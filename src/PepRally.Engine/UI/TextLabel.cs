@@ -16,12 +16,10 @@ public sealed class TextLabel : Component, IUiPointerBlocker
 {
     // The text as set, or as last built from the buffer; null while the buffer holds newer text.
     private string? given = "";
-    private char[]? chars;
-    private int length;
-
-    // The buffer is made with the label (at load, or when a pool warms its copies), not at its first
+    // The buffer is made with the label (at load, or when a pool makes its copies), not at its first
     // change in play: a cheerleader's tier label is first written when she finishes a training.
-    protected internal override void OnCreated() => chars ??= new char[16];
+    private char[]? chars = new char[16];
+    private int length;
 
     /// <summary>The text as a string (built on the first read after <see cref="SetText"/>).</summary>
     public string text

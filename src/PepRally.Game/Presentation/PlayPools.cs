@@ -22,9 +22,10 @@ public static class PlayPools
 {
     /// <summary>
     /// Bills warmed for each money stack: enough for the tallest stacks ten minutes of autopilot play lay
-    /// (the ice rink's three stacks reached about 600 bills together; each bill made in play is ~16 KB).
+    /// (the ice rink's three stacks reached about 600 bills together, and at 240 a stack a few bills
+    /// were still made in play; each bill made in play is 6-16 KB).
     /// </summary>
-    public const int BillsPerStack = 240;
+    public const int BillsPerStack = 280;
 
     /// <summary>Cheerleaders warmed for each place that brings them (a bus, a stand-in feeder).</summary>
     public const int CheerleadersPerSource = 56;
