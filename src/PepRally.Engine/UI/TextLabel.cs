@@ -17,7 +17,9 @@ public sealed class TextLabel : Component, IUiPointerBlocker
     // The text as set, or as last built from the buffer; null while the buffer holds newer text.
     private string? given = "";
     // The buffer is made with the label (at load, or when a pool makes its copies), not at its first
-    // change in play: a cheerleader's tier label is first written when she finishes a training.
+    // change in play: a cheerleader's tier label is first written when she finishes a training. A
+    // pooled label keeps it when made fresh; the text itself (given, length) starts empty again.
+    [KeptOnReuse]
     private char[]? chars = new char[16];
     private int length;
 
