@@ -37,6 +37,29 @@ public sealed class RoutineScheduler
         return body;
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> bodies of type <typeparamref name="T"/> ready to rent, made
+    /// now (as a level loads) rather than one by one at the busiest moments of play.
+    /// </summary>
+    public void Stock<T>(int count) where T : PooledRoutine, new()
+    {
+        if (!bodies.TryGetValue(typeof(T), out var kept))
+        {
+            kept = new Stack<PooledRoutine>(count);
+            bodies.Add(typeof(T), kept);
+        }
+        kept.EnsureCapacity(count);
+        while (kept.Count < count) kept.Push(new T());
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> routines running at once, made now rather than in play.</summary>
+    public void ReserveRunning(int count)
+    {
+        running.EnsureCapacity(count);
+        free.EnsureCapacity(count);
+        for (int n = free.Count + running.Count; n < count; n++) free.Enqueue(new RoutineSlot());
+    }
+
     internal void Return(PooledRoutine body)
     {
         if (!bodies.TryGetValue(body.GetType(), out var kept))

@@ -83,6 +83,8 @@ public sealed class MoneyManager : Component, IVolumeListener, IContentChecked
         moneyList.EnsureCapacity(StackRoom);
         laidOrder.EnsureCapacity(StackRoom);
         Placement.ReserveChildren(Placement.ChildCount + StackRoom);
+        runtime.Routines.Stock<Laying>(16);
+        runtime.Routines.Stock<Collecting>(4);
     }
 
     /// <summary>Lays <paramref name="moneyCount"/> bills for one trainee; calls that overlap lay side by side.</summary>

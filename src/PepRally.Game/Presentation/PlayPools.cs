@@ -88,7 +88,26 @@ public static class PlayPools
         var cards = new List<ModelView>();
         scene.CollectAll(cards, includeInactive: true);
         foreach (var card in cards) card.Prepare(runtime);
+        StockRoutines(runtime);
     }
+
+    /// <summary>
+    /// The routine bodies play rents most, and room for the routines running at once in a busy level,
+    /// made at the load: otherwise each new high of bills popping and flying or cheerleaders walking
+    /// makes one more in play.
+    /// </summary>
+    private static void StockRoutines(Runtime runtime)
+    {
+        var routines = runtime.Routines;
+        routines.ReserveRunning(RoutinesAtOnce);
+        routines.Stock<ScaleRoutine>(96);
+        routines.Stock<BillFlight>(64);
+        routines.Stock<CheerleaderWalk>(64);
+        routines.Stock<TrainingRun>(32);
+    }
+
+    /// <summary>Routines running at once the level's load makes room for.</summary>
+    public const int RoutinesAtOnce = 512;
 
     private static void Warm(Runtime runtime, Template? template, int count)
     {
